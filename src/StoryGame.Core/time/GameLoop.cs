@@ -1,0 +1,73 @@
+namespace StoryGame.Core.Time;
+
+/// <summary>
+/// The main-thread model: one clock, the dispatcher of posted continuations, delayed steps, and the
+/// per-frame and fixed-rate hooks the engine attaches to. The host calls <see cref="RunFrame"/> once
+/// per frame; tests call <see cref="Advance"/> to move time by hand, so no test sleeps.
+/// </summary>
+public sealed class GameLoop
+{
+    private static GameLoop _current = new();
+    private double _fixedAccumulator;
+
+    public GameLoop()
+    {
+        Clock = new GameClock();
+        Dispatcher = new MainThreadDispatcher();
+        Delays = new DelayedActions(Clock);
+    }
+
+    /// <summary>The loop of this process; tests install a fresh one.</summary>
+    public static GameLoop Current
+    {
+        get => _current;
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public GameClock Clock { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public DelayedActions Delays { get; }
+
+    /// <summary>Runs each frame after the posted continuations and delayed steps.</summary>
+    public event Action<GameClock>? FrameUpdate;
+
+    /// <summary>Runs zero or more times a frame, once per fixed step of game time.</summary>
+    public event Action<float>? FixedUpdate;
+
+    /// <summary>Runs one frame of <paramref name="elapsedSeconds"/>.</summary>
+    public void RunFrame(double elapsedSeconds)
+    {
+        Clock.Tick(elapsedSeconds);
+        Dispatcher.Drain();
+        Delays.Update();
+        if (FixedUpdate is { } fixedUpdate)
+        {
+            _fixedAccumulator += Clock.DeltaTime;
+            while (_fixedAccumulator >= GameClock.FIXED_STEP - 1e-9)
+            {
+                _fixedAccumulator -= GameClock.FIXED_STEP;
+                fixedUpdate(GameClock.FIXED_STEP);
+            }
+        }
+        FrameUpdate?.Invoke(Clock);
+    }
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> have passed.</summary>
+    public void Advance(double seconds, double frameSeconds = 1.0 / 60.0)
+    {
+        if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        var remaining = seconds;
+        while (remaining > 1e-9)
+        {
+            var step = Math.Min(frameSeconds, remaining);
+            RunFrame(step);
+            remaining -= step;
+        }
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> of game time, then calls <paramref name="action"/>.</summary>
+    public static DelayHandle DelayedAction(Action action, double seconds) => Current.Delays.Schedule(seconds, action);
+
+    /// <summary>Posts a continuation to the main thread from any thread.</summary>
+    public static void PostToMain(Action action) => Current.Dispatcher.Post(action);
+}

@@ -1,0 +1,2 @@
+Console.Error.WriteLine("StoryGame.Desktop: the window is not built yet.");
+return 1;
