@@ -121,6 +121,15 @@ public sealed class CharacterBehaviour
         _face.SetAtOnce(face?.Image, showBoth: false);
     }
 
+    /// <summary>Shows or hides the whole figure.</summary>
+    public void SetShown(bool shown)
+    {
+        if (_layers.Root.Visible == shown) return;
+        _layers.Root.Visible = shown;
+        if (shown) OnShown();
+        else OnHidden();
+    }
+
     /// <summary>The figure came on screen: a waiting face change fades now.</summary>
     public void OnShown() => _face.OnShown();
 

@@ -105,6 +105,21 @@ public sealed class HeroUiDialogBehaviour : UiDialogBehaviour
         WasInit = true;
     }
 
+    /// <summary>
+    /// A speaker without a usable preset: the bubble takes the speaker's id so that the next lines stay
+    /// in it, hides the figure and clears the name plate.
+    /// </summary>
+    public void InitWithoutFigure(string actorId)
+    {
+        if (ActorId != actorId) IsActive = false;
+        ActorId = actorId ?? string.Empty;
+        _actorNameText.Text = string.Empty;
+        SetFigureShown(false);
+    }
+
+    /// <summary>Shows or hides the speaker's figure beside the bubble.</summary>
+    public void SetFigureShown(bool shown) => _characterBehaviour.SetShown(shown);
+
     public void ResetToDefault()
     {
         ActorId = string.Empty;

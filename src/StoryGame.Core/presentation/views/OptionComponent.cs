@@ -13,6 +13,7 @@ public sealed class OptionComponent
     private readonly OptionViews _views;
     private bool _animationEnd;
     private Action? _onShown;
+    private Action? _action;
 
     public OptionComponent(OptionViews views)
     {
@@ -30,6 +31,7 @@ public sealed class OptionComponent
         _views.FreeText.Text = text;
         _views.FreeButton.SetListener(action);
         _views.PremiumButton.SetListener(null);
+        _action = action;
         _views.Free.Visible = true;
     }
 
@@ -39,8 +41,18 @@ public sealed class OptionComponent
         _views.PremiumText.Text = text;
         _views.PremiumButton.SetListener(action);
         _views.FreeButton.SetListener(null);
+        _action = action;
         _views.PremiumCost.Text = cost;
         _views.Premium.Visible = true;
+    }
+
+    /// <summary>Runs the action of the variant shown, as a press would (keys 1 to 9); false when it has none.</summary>
+    public bool Press()
+    {
+        var action = _action;
+        if (action is null) return false;
+        action();
+        return true;
     }
 
     /// <summary>Shows the button and plays "appear"; <paramref name="onShown"/> runs when the clip has ended.</summary>
