@@ -23,6 +23,7 @@ public sealed partial class PlayerManager
         if (facts is not null && !facts.Localizations.Contains(language)) return BookState.BookComplete_IsLastChapter;
         if (record.BookComplete) return BookState.BookComplete_IsLastChapter;
         if (record.CompletedChapters is null || !record.CompletedChapters.Contains(chapterId)) return BookState.ChapterNotComplete;
+        // A chapter the catalogue does not describe has no "next is itself", so it counts as a middle chapter.
         if (Catalogue?.IsBookFinished(bookId) == true || facts?.NextChapter != chapterId) return BookState.ChapterComplete;
         // A completed last chapter of a book that is still being written.
         return BookState.BookComplete_IsLastChapter;
