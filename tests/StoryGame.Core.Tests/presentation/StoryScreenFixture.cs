@@ -1,3 +1,4 @@
+using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;

@@ -1,3 +1,4 @@
+using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;

@@ -1,3 +1,4 @@
+using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 

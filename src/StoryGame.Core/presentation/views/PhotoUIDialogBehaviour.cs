@@ -1,3 +1,4 @@
+using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
 using System.Globalization;
 using StoryGame.Core.Story.Runtime.Services;
 
