@@ -28,6 +28,7 @@ public sealed class FakeDialogSystem : IStoryDialogSystem
     public List<string>? LastCustomizeIds { get; private set; }
     public bool HasPendingAction => _pendingAction is not null;
     public int BackToStoreCalls { get; private set; }
+    public string? StatusAtBackToStore { get; private set; }
 
     /// <summary>The player taps the dialog (the real dialog system checks its lock the same way).</summary>
     public void Tap()
@@ -121,6 +122,7 @@ public sealed class FakeDialogSystem : IStoryDialogSystem
     public void BackToStore_GUIAction()
     {
         BackToStoreCalls++;
+        StatusAtBackToStore = BookManager.Instance.ToString();
         _journal.Add("back to library");
         BookManager.Instance.CloseBook();
         BookManager.Instance.Reset();
