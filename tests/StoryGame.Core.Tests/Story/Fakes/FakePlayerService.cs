@@ -27,6 +27,7 @@ public sealed class FakePlayerService : IStoryPlayerService
     public UnlockStatus UnlockAnswer { get; set; } = UnlockStatus.Success;
     public UnlockStatus RewardAnswer { get; set; } = UnlockStatus.Success;
     public bool CompleteChapterSucceeds { get; set; } = true;
+    public bool AnswerServerSaves { get; set; } = true;
 
     /// <summary>When set, chapter completion waits until the test calls it.</summary>
     public bool DeferCompleteChapter { get; set; }
@@ -46,6 +47,7 @@ public sealed class FakePlayerService : IStoryPlayerService
     {
         ServerSaves.Add(record.Clone());
         _journal.Add($"server save {record.LastPartId}:{record.LastStepId}");
+        if (!AnswerServerSaves) return;
         Books[bookId] = record.Clone();
         onSuccess();
     }
