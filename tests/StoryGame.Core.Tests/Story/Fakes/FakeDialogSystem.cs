@@ -30,6 +30,16 @@ public sealed class FakeDialogSystem : IStoryDialogSystem
     public int BackToStoreCalls { get; private set; }
     public string? StatusAtBackToStore { get; private set; }
 
+    /// <summary>Clears the screen, as a new story screen would be.</summary>
+    public void ResetScreen()
+    {
+        Locked = false;
+        IsLastDialogHeroText = false;
+        LastText = null;
+        LastOptions = null;
+        _pendingAction = null;
+    }
+
     /// <summary>The player taps the dialog (the real dialog system checks its lock the same way).</summary>
     public void Tap()
     {
