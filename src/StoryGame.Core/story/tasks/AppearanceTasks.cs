@@ -63,7 +63,7 @@ public abstract class AppearanceChangeTask : ITask
     protected abstract void Change(BookManager book);
 }
 
-public sealed class ForceChangeClothTask : AppearanceChangeTask
+public sealed class ForceChangeClothTask : AppearanceChangeTask, ITask
 {
     public override TaskType TaskType { get; set; } = TaskType.force_change_outfit;
     public string Id { get; set; } = string.Empty;
@@ -75,7 +75,7 @@ public sealed class ForceChangeClothTask : AppearanceChangeTask
     }
 }
 
-public sealed class ForceChangeHeadTask : AppearanceChangeTask
+public sealed class ForceChangeHeadTask : AppearanceChangeTask, ITask
 {
     public override TaskType TaskType { get; set; } = TaskType.force_change_head;
     public string Id { get; set; } = string.Empty;
@@ -87,14 +87,14 @@ public sealed class ForceChangeHeadTask : AppearanceChangeTask
     }
 }
 
-public sealed class UnforceChangeOutfitTask : AppearanceChangeTask
+public sealed class UnforceChangeOutfitTask : AppearanceChangeTask, ITask
 {
     public override TaskType TaskType { get; set; } = TaskType.unforce_change_outfit;
 
     protected override void Change(BookManager book) => book.ClothId = book.OutfitIdBeforeForce;
 }
 
-public sealed class UnforceChangeHeadTask : AppearanceChangeTask
+public sealed class UnforceChangeHeadTask : AppearanceChangeTask, ITask
 {
     public override TaskType TaskType { get; set; } = TaskType.unforce_change_head;
 

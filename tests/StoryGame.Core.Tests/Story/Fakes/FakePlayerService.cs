@@ -28,6 +28,7 @@ public sealed class FakePlayerService : IStoryPlayerService
     public UnlockStatus RewardAnswer { get; set; } = UnlockStatus.Success;
     public bool CompleteChapterSucceeds { get; set; } = true;
     public bool AnswerServerSaves { get; set; } = true;
+    public bool RewardThrows { get; set; }
 
     /// <summary>When set, chapter completion waits until the test calls it.</summary>
     public bool DeferCompleteChapter { get; set; }
@@ -63,6 +64,7 @@ public sealed class FakePlayerService : IStoryPlayerService
     public void RewardPlayer(string rewardId, Action<UnlockStatus> handler)
     {
         _journal.Add($"reward {rewardId}");
+        if (RewardThrows) throw new InvalidOperationException("reward service down");
         if (_rewards.Contains(rewardId)) { handler(UnlockStatus.Already); return; }
         if (RewardAnswer == UnlockStatus.Success) _rewards.Add(rewardId);
         handler(RewardAnswer);

@@ -83,6 +83,18 @@ public sealed class BranchRewardInterruptTaskTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_that_fails_to_be_asked_unlocks_taps_and_the_story_goes_on()
+    {
+        _bed.Player.RewardThrows = true;
+        Run("""{"task":"reward_player","reward_id":"r_gems"}""");
+
+        Assert.Equal("Next", _bed.Dialog.LastText);
+        Assert.Contains("unlock", _bed.Journal.Entries);
+        Assert.True(_bed.Logs.Contains("Reward error"));
+        Assert.Empty(_bed.BookErrors());
+    }
+
+    [Fact]
     public void Interrupts_switched_off_continue_at_once_without_asking_the_server()
     {
         Run("""{"task":"interrupt"}""");

@@ -127,6 +127,24 @@ public sealed class ChoiceTaskTests : IDisposable
     }
 
     [Fact]
+    public void An_option_whose_inner_task_fails_is_reported_and_the_story_goes_on_after_the_choice()
+    {
+        _bed.Load("""
+            {"p_1_1":[{"task":"hero_dialog_chose","text":"prompt","emotion":"none","chose":[
+                {"chose_id":"opt_ch1_x","execute":{"task":"hero_dialog","text":"missing","emotion":"sad"}}]},
+              {"task":"narrator_dialog","text":"after"}]}
+            """);
+        _bed.Player.AvailableOptions.Add("opt_ch1_x");
+        _bed.Start();
+
+        _bed.Dialog.TakeOption(0);
+
+        Assert.Equal("After the choice", _bed.Dialog.LastText);
+        Assert.Equal(new[] { "Не удалось выполнить таск" }, _bed.BookErrors());
+        Assert.Equal(new[] { "opt_ch1_x" }, _bed.Save.UsedOptions);
+    }
+
+    [Fact]
     public void A_choice_whose_prompt_is_missing_is_skipped()
     {
         _bed.Load("""{"p_1_1":[{"task":"hero_dialog_chose","text":"nope","emotion":"none","chose":[]},{"task":"narrator_dialog","text":"after"}]}""");
