@@ -32,16 +32,18 @@ internal static class ScenarioNames
     /// <summary>The member the value names exactly, or by number; throws for anything else.</summary>
     public static T ParseMember<T>(string value) where T : struct, Enum
     {
-        foreach (var member in Enum.GetValues<T>())
-        {
-            if (string.Equals(member.ToString(), value, StringComparison.Ordinal)) return member;
-        }
+        if (MemberNames<T>.ByName.TryGetValue(value, out var named)) return named;
         if (IsDecimal(value) && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
             var candidate = (T)Enum.ToObject(typeof(T), number);
             if (Enum.IsDefined(candidate)) return candidate;
         }
         throw new FormatException("Unknown " + typeof(T).Name + " '" + value + "'");
+    }
+
+    private static class MemberNames<T> where T : struct, Enum
+    {
+        public static readonly Dictionary<string, T> ByName = Enum.GetValues<T>().ToDictionary(m => m.ToString(), StringComparer.Ordinal);
     }
 
     private static bool IsDecimal(string value)

@@ -57,8 +57,7 @@ public sealed class TaskBuilder : ITaskBuilder
         var branches = new List<ExtendedTaskInfo>();
         foreach (var item in json.ReadArray("brunches"))
         {
-            var required = new List<string>();
-            foreach (var id in item.ReadArray("required")) required.Add(JsonRead.AsString(id));
+            var required = item.ReadStringList("required");
             branches.Add(new ExtendedTaskInfo(required, MakeTask(item.Member("execute"))));
         }
         return branches;
