@@ -86,27 +86,6 @@ public sealed partial class BookManager : SimpleSingletone<BookManager>
             ? null
             : ObjectLoader.LoadResource<PictureAsset>(StoryConfiguration.WardrobeBackground);
 
-    /// <summary>
-    /// Selects the part named by the working copy ("__default" means the scenario's first part) and
-    /// marks the book active. False, with nothing started, when the part does not exist.
-    /// </summary>
-    public bool BeginRun()
-    {
-        var save = _savedDataForBook;
-        var scenario = _currentChapterScenario;
-        if (save is null || scenario is null) return false;
-        if (save.LastPartId == StorySaveDataEntity.DEFAULT_PART_ID && scenario.Parts.Count > 0)
-            save.LastPartId = scenario.Parts.GetAt(0).Key;
-        if (!scenario.Parts.TryGetValue(save.LastPartId, out var part))
-        {
-            AppLogger.Log("<b>_currentPart == null</b>");
-            return false;
-        }
-        _currentPart = part;
-        BookIsActive = true;
-        return true;
-    }
-
     public void CloseBook() => BookIsActive = false;
 
     /// <summary>Forgets the running book.</summary>
