@@ -80,6 +80,19 @@ public sealed class BookRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Each_step_is_reported_with_the_book_chapter_language_part_and_task()
+    {
+        Core.Storage.Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, "de");
+        _bed.Load($$"""{"p_1_1":[{{LINE}}]}""");
+
+        _bed.Start();
+
+        var info = _bed.Analytics.Events.Single().Parameters;
+        Assert.Equal(new[] { "book_id", "chapter_id", "language", "part_id", "step_index", "task_type" }, info.Keys);
+        Assert.Equal(new object?[] { "book", "ch1", "de", "p_1_1", 0, "narrator_dialog" }, info.Values);
+    }
+
+    [Fact]
     public void A_chain_of_passing_tasks_keeps_the_nested_order_of_saves_and_events()
     {
         _bed.Load($$"""{"p_1_1":[{"task":"save"},{"task":"empty_task"},{{LINE}},{"task":"set_bg","image":"b"}]}""");
