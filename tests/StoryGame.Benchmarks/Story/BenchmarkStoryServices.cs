@@ -1,3 +1,5 @@
+using StoryGame.Core.Analytics;
+using StoryGame.Core.Player;
 using StoryGame.Core.Config;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;

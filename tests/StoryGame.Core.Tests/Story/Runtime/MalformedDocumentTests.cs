@@ -167,7 +167,7 @@ public sealed class MalformedDocumentTests : IDisposable
             book.BeginRun();
         }
         _bed.Player.Crystals = player.Next(0, 30);
-        _bed.Player.RewardAnswer = player.Next(3) == 0 ? Core.Story.Runtime.Services.UnlockStatus.Failure : Core.Story.Runtime.Services.UnlockStatus.Success;
+        _bed.Player.RewardAnswer = player.Next(3) == 0 ? Core.Player.UnlockStatus.Failure : Core.Player.UnlockStatus.Success;
 
         Guard(book.RunNextTaskAuto);
         for (var step = 0; step < 25; step++)
