@@ -1,4 +1,5 @@
-using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
+using StoryGame.Core.Analytics;
+using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;

@@ -1,4 +1,4 @@
-using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
+using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;

@@ -1,6 +1,7 @@
-using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
+using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;

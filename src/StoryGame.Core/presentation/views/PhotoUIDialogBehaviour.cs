@@ -1,6 +1,7 @@
-using PhotoStatus = StoryGame.Core.Player.PhotoStatus;
-using System.Globalization;
+using StoryGame.Core.Analytics;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime.Services;
+using System.Globalization;
 
 namespace StoryGame.Core.Presentation;
 

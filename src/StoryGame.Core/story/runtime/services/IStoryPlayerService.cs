@@ -1,33 +1,8 @@
+using StoryGame.Core.Analytics;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Story.Runtime.Services;
-
-/// <summary>The outcome of an unlock or a reward request.</summary>
-public enum UnlockStatus
-{
-    None = 0,
-    Already = 1,
-    Success = 2,
-    Failure = 3,
-    NotEnoughCurrency = 4,
-    SuccessFree = 5,
-}
-
-/// <summary>Why crystals were added or taken; sent to analytics by member name.</summary>
-public enum CurrencyAccrualType
-{
-    Award = 1,
-    Daily = 2,
-    RewardedAds = 3,
-    Offerwall = 4,
-    BuyOption = 6,
-    BuyHair = 7,
-    BuyOutfit = 8,
-    Undefined = 9,
-    BuyPhoto = 10,
-    Registration = 11,
-    AddSocial = 12,
-}
 
 /// <summary>
 /// The player-record operations the story runner uses: progress saves, chapter completion, story
