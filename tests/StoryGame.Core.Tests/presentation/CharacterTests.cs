@@ -39,6 +39,7 @@ public class CharacterTests
         _figure.Init(Presets.Actor("leo"));
         Assert.Equal(new SpriteRef("leo/cloth"), _parts.Cloth.Sprite);
         Assert.Equal(new SpriteRef("leo/head"), _parts.Head.Sprite);
+        Assert.Equal(new SpriteRef("leo/body"), _parts.Body.Sprite);
         Assert.Equal(new SpriteRef("leo/neutral"), _parts.FaceBack.Sprite);
     }
 
@@ -187,5 +188,28 @@ public class EmotionIconTests
         Assert.False(_bottom.Visible);
         Assert.Equal(1f, _top.Opacity);
         Assert.Equal(EmotionType.sad, _icon.CurrentEmotionType);
+    }
+}
+
+public class SamplePresetTests
+{
+    [Theory]
+    [InlineData("hero_rose", false)]
+    [InlineData("theo", true)]
+    public void The_sample_books_presets_read_with_a_neutral_face(string id, bool actor)
+    {
+        var path = Path.Combine(RepositoryRoot(), "content", "books", "lanterns_of_larkspur", "presets", id + ".json");
+        var preset = CharacterPresetParser.Parse("stories/lanterns_of_larkspur/presets/" + id, File.ReadAllText(path));
+        Assert.Equal(actor, preset.IsActor);
+        Assert.NotNull(preset.FindFace(EmotionType.neutral)?.Image);
+        Assert.NotNull(preset.Body);
+        if (!actor) Assert.Contains(preset.Clothes, c => c.Id == "outfit_cardigan");
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "StoryGame.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("StoryGame.sln");
     }
 }

@@ -26,6 +26,7 @@ internal static class Presets
     {
         Name = name,
         IsActor = true,
+        Body = Pic(name + "/body"),
         Cloth = Pic(name + "/cloth"),
         Head = Pic(name + "/head"),
         Emotions = new[] { new Face(EmotionType.neutral, Pic(name + "/neutral")), new Face(EmotionType.happy, Pic(name + "/happy")) },

@@ -58,6 +58,8 @@ public sealed class CharacterBehaviour
         var preset = _characterPreset ?? throw new InvalidOperationException("CharacterPreset not init");
         if (preset.IsActor)
         {
+            // Actors of this game are drawn with their own body under the fixed clothes.
+            _layers.Body.Sprite = preset.Body;
             _layers.Cloth.Sprite = preset.Cloth;
             _layers.Head.Sprite = preset.Head;
             AppLogger.Log("ApplyState actor");
