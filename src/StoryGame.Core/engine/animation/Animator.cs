@@ -40,6 +40,9 @@ public sealed class Animator
     private bool _eventsAtStartPending;
     private bool _started;
 
+    // Frame times add up in floats; a marker or an end within this of the clip time counts as reached.
+    private const float TIME_EPSILON = 1e-4f;
+
     /// <summary>An animator for the clips on <paramref name="node"/>'s subtree; it runs on the current stage.</summary>
     public Animator(Node node, object? receiver = null)
     {
@@ -127,10 +130,10 @@ public sealed class Animator
 
         if (state.Loop && length > 0)
         {
-            while (to >= length)
+            while (to >= length - TIME_EPSILON)
             {
                 if (!FireEvents(state, from, length, includeFrom, play)) return;
-                to -= length;
+                to = MathF.Max(0f, to - length);
                 from = 0f;
                 includeFrom = true;
             }
@@ -140,7 +143,7 @@ public sealed class Animator
             return;
         }
 
-        if (to > length) to = length;
+        if (to > length - TIME_EPSILON) to = length;
         if (!FireEvents(state, from, to, includeFrom, play)) return;
         _time = to;
         state.Clip.Sample(_time);
@@ -154,8 +157,8 @@ public sealed class Animator
         for (var i = 0; i < events.Count; i++)
         {
             var (time, name) = events[i];
-            var after = includeFrom ? time >= from : time > from;
-            if (!after || time > to) continue;
+            var after = includeFrom ? time >= from - TIME_EPSILON : time > from + TIME_EPSILON;
+            if (!after || time > to + TIME_EPSILON) continue;
             // The frame at the marker's time is applied before the view hears about it.
             state.Clip.Sample(time);
             _time = time;

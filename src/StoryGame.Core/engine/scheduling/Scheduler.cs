@@ -209,7 +209,8 @@ public sealed class Scheduler
         for (var i = 0; i < _runBuffer.Count; i++)
         {
             var h = _runBuffer[i];
-            if (!h.IsPending || !OwnerAlive(h, requireActive: false)) continue;
+            if (!h.IsPending) continue;
+            if (!OwnerAlive(h, requireActive: false)) { h.Cancel(); continue; }
             if (h.Kind == StepKind.Delayed) h.State = StepState.Done;
             Invoke(h.Action!);
             if (h.Kind == StepKind.Repeating && h.IsPending)
@@ -229,7 +230,8 @@ public sealed class Scheduler
         for (var i = 0; i < count; i++)
         {
             var h = list[i];
-            if (!h.IsPending || !OwnerAlive(h, requireActive: false)) continue;
+            if (!h.IsPending) continue;
+            if (!OwnerAlive(h, requireActive: false)) { h.Cancel(); continue; }
             h.State = StepState.Done;
             Invoke(h.Action!);
         }

@@ -86,7 +86,8 @@ public sealed class Sequence : TweenBase
             }
             var t = e.Tween!;
             if (!t.IsActive || t.TargetDestroyed) continue;
-            t.GotoElapsed(time - e.At);
+            // At the sequence's end every child ends too, whatever float offsets say.
+            t.GotoElapsed(progress >= 1.0 ? t.TotalDuration : time - e.At);
         }
     }
 

@@ -90,7 +90,8 @@ public abstract class TweenBase
             return;
         }
         var total = Loops < 0 ? double.PositiveInfinity : (double)duration * Loops;
-        var ended = t >= total;
+        // A small tolerance: float offsets in sequences must not leave a tween a hair short of its end.
+        var ended = t >= total - 1e-6;
         if (ended) t = total;
         var cycle = ended ? Loops - 1 : (int)Math.Floor(t / duration);
         var local = ended ? duration : t - cycle * (double)duration;
