@@ -1,8 +1,8 @@
 namespace StoryGame.Core.Engine;
 
 /// <summary>
-/// A backend without sound: voices "play" until stopped (looping ones) or at once finish (one-shots are
-/// treated as playing until stopped too, since no clock runs them). Records what was played, for tests.
+/// A backend without sound, for machines without an audio device and for tests: voices count as playing
+/// until stopped, and what was played is recorded.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -11,10 +11,14 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public IAudioClip? Load(string name, byte[] bytes) => new SilentClip(name);
 
+    /// <summary>The voice started last.</summary>
+    public IAudioVoice? LastVoice { get; private set; }
+
     public IAudioVoice Play(IAudioClip clip, bool loop, float volume)
     {
         Played.Add(clip.Name);
-        return new SilentVoice { Volume = volume };
+        LastVoice = new SilentVoice { Volume = volume };
+        return LastVoice;
     }
 
     private sealed record SilentClip(string Name) : IAudioClip
