@@ -1,0 +1,56 @@
+using Microsoft.Xna.Framework.Input;
+using StoryGame.Core.Engine;
+using StoryGame.Desktop.Host;
+
+namespace StoryGame.Desktop.Rendering;
+
+/// <summary>
+/// A host screen that shows the current stage: device input goes to the stage's event system (pointer
+/// already on the design canvas, wheel in notches, keys, typed text) and the node tree is drawn by a
+/// <see cref="SceneRenderer"/>. The first draw installs the font's metrics for every text.
+/// </summary>
+public class StageScreen : IHostScreen, IDisposable
+{
+    private static readonly (Keys Key, UiKey Ui)[] KeyMap =
+    {
+        (Keys.Back, UiKey.Backspace), (Keys.Delete, UiKey.Delete), (Keys.Enter, UiKey.Enter), (Keys.Escape, UiKey.Escape),
+        (Keys.Tab, UiKey.Tab), (Keys.Left, UiKey.Left), (Keys.Right, UiKey.Right), (Keys.Up, UiKey.Up), (Keys.Down, UiKey.Down),
+        (Keys.Home, UiKey.Home), (Keys.End, UiKey.End),
+    };
+
+    private SceneRenderer? _renderer;
+    private System.Numerics.Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>The stage shown (the current one by default).</summary>
+    public virtual Stage Stage => Stage.Current;
+
+    /// <summary>The renderer, once the first frame was drawn.</summary>
+    public SceneRenderer? Renderer => _renderer;
+
+    public virtual void Update(HostInput input)
+    {
+        var events = Stage.Events;
+        var pointer = new System.Numerics.Vector2(input.PointerCanvas.X, input.PointerCanvas.Y);
+        if (pointer != _lastPointer && !input.PointerPressed) events.PointerMove(pointer);
+        _lastPointer = pointer;
+        if (input.PointerPressed) events.PointerDown(pointer);
+        if (input.PointerReleased) events.PointerUp(pointer);
+        if (input.WheelDelta != 0) events.Wheel(pointer, input.WheelDelta / 120f);
+        foreach (var (key, ui) in KeyMap)
+            if (input.KeyPressed(key)) events.Key(ui);
+        if (input.TypedText.Count > 0) events.TypeText(new string(input.TypedText.ToArray()));
+    }
+
+    public virtual void Draw(HostDrawContext context)
+    {
+        if (_renderer is null)
+        {
+            var metrics = new FontStashMetrics(context.Fonts);
+            Text.Metrics = metrics;
+            _renderer = new SceneRenderer(context.Device, metrics);
+        }
+        _renderer.Draw(context, Stage.Root);
+    }
+
+    public void Dispose() => _renderer?.Dispose();
+}
