@@ -188,3 +188,23 @@ public class TweenTests : EngineTest
         Assert.InRange(node.Opacity, 0.5f, 0.56f);
     }
 }
+
+public class SequenceLifetimeTests : EngineTest
+{
+    [Fact]
+    public void A_sequence_dies_with_its_linked_node_or_when_all_its_nodes_are_gone()
+    {
+        var a = Root.Add(new Node("a"));
+        var b = Root.Add(new Node("b"));
+        var completed = new List<string>();
+        var linked = Tweens.Sequence().SetLink(a).AppendInterval(1f).OnComplete(() => completed.Add("linked"));
+        var owned = Tweens.Sequence().Append(b.FadeTo(0f, 1f)).OnComplete(() => completed.Add("owned"));
+        Advance(0.2);
+        a.Destroy();
+        b.Destroy();
+        Advance(2);
+        Assert.False(linked.IsActive);
+        Assert.False(owned.IsActive);
+        Assert.Empty(completed);
+    }
+}

@@ -100,5 +100,23 @@ public sealed class Sequence : TweenBase
         }
     }
 
-    internal override bool TargetDestroyed => false;
+    /// <summary>Dies with its linked node, or once every tween in it has lost its node.</summary>
+    internal override bool TargetDestroyed
+    {
+        get
+        {
+            if (base.TargetDestroyed) return true;
+            var tweens = 0;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].Tween is not { } t) continue;
+                tweens++;
+                if (!t.TargetDestroyed) return false;
+            }
+            return tweens > 0;
+        }
+    }
+
+    /// <summary>Makes the sequence die with <paramref name="node"/> (see <see cref="TweenBase.SetLink"/>).</summary>
+    public new Sequence SetLink(Node node) { base.SetLink(node); return this; }
 }

@@ -59,7 +59,7 @@ public sealed class Tween<T> : TweenBase
         return this;
     }
 
-    internal override bool TargetDestroyed => Target is { IsDestroyed: true };
+    internal override bool TargetDestroyed => Target is { IsDestroyed: true } || base.TargetDestroyed;
 
     protected override void OnBegin() => _start = _hasFixedStart ? _fixedStart! : _getter();
 

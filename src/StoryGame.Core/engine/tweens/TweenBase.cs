@@ -123,8 +123,18 @@ public abstract class TweenBase
         Invoke(_onComplete);
     }
 
-    /// <summary>The node whose destruction kills this tween, if any.</summary>
-    internal virtual bool TargetDestroyed => false;
+    /// <summary>A node the tween dies with, besides its own target (useful for sequences and value tweens).</summary>
+    public Node? LinkedNode { get; private set; }
+
+    /// <summary>Makes the tween die (without completing) when <paramref name="node"/> is destroyed.</summary>
+    public TweenBase SetLink(Node node)
+    {
+        LinkedNode = node ?? throw new ArgumentNullException(nameof(node));
+        return this;
+    }
+
+    /// <summary>True when the node the tween animates, or its linked node, is destroyed.</summary>
+    internal virtual bool TargetDestroyed => LinkedNode is { IsDestroyed: true };
 
     /// <summary>Reads start values; called once, when the tween first reaches its start.</summary>
     protected abstract void OnBegin();

@@ -64,7 +64,7 @@ public class ScrollView : Node, IDragHandler, IScrollHandler, IPointerDownHandle
         {
             var range = Range();
             var p = Content.AnchoredPosition;
-            return new Vector2(range.X > 0 ? -p.X / range.X : 0, range.Y > 0 ? -p.Y / range.Y : 0);
+            return new Vector2(range.X > 0 ? 0f - p.X / range.X : 0, range.Y > 0 ? 0f - p.Y / range.Y : 0);
         }
         set
         {
