@@ -18,6 +18,13 @@ public class StageScreen : IHostScreen, IDisposable
         (Keys.Home, UiKey.Home), (Keys.End, UiKey.End),
     };
 
+    // Held editing keys repeat like a text editor's: after a pause, then quickly.
+    private const float REPEAT_DELAY = 0.45f;
+    private const float REPEAT_INTERVAL = 0.05f;
+    private static readonly HashSet<UiKey> Repeating = new() { UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right };
+    private (Keys Key, UiKey Ui)? _held;
+    private float _repeatIn;
+
     private SceneRenderer? _renderer;
     private System.Numerics.Vector2 _lastPointer = new(float.NaN);
 
@@ -37,7 +44,21 @@ public class StageScreen : IHostScreen, IDisposable
         if (input.PointerReleased) events.PointerUp(pointer);
         if (input.WheelDelta != 0) events.Wheel(pointer, input.WheelDelta / 120f);
         foreach (var (key, ui) in KeyMap)
-            if (input.KeyPressed(key)) events.Key(ui);
+        {
+            if (!input.KeyPressed(key)) continue;
+            events.Key(ui);
+            if (Repeating.Contains(ui)) { _held = (key, ui); _repeatIn = REPEAT_DELAY; }
+        }
+        if (_held is { } held)
+        {
+            if (!input.Keys.IsKeyDown(held.Key)) _held = null;
+            else if ((_repeatIn -= input.DeltaSeconds) <= 0)
+            {
+                events.Key(held.Ui);
+                _repeatIn += REPEAT_INTERVAL;
+                if (_repeatIn < 0) _repeatIn = REPEAT_INTERVAL;
+            }
+        }
         if (input.TypedText.Count > 0) events.TypeText(new string(input.TypedText.ToArray()));
     }
 

@@ -145,3 +145,23 @@ public class AnimatorTests : EngineTest
         Assert.Empty(view.Calls);
     }
 }
+
+public class DrawnSwitchTests : EngineTest
+{
+    [Fact]
+    public void A_node_that_is_not_drawn_keeps_updating_its_animator_tweens_and_steps()
+    {
+        var window = Root.Add(new Image("window"));
+        window.Drawn = false;
+        var ended = new List<string>();
+        var animator = new Animator(window);
+        animator.SetEventHandler("HideAnimationEnd", () => ended.Add("clip"));
+        animator.AddState("hide", new AnimationClip(0.2f).Opacity(window, (0f, 1f), (0.2f, 0f)).Event(0.2f, "HideAnimationEnd"));
+        animator.Play("hide");
+        window.ScaleTo(2f, 0.2f).OnComplete(() => ended.Add("tween"));
+        Stage.Scheduler.EveryFrame(window, _ => { if (!ended.Contains("frame")) ended.Add("frame"); });
+        Advance(0.3);
+        Assert.Equal(new[] { "frame", "clip", "tween" }.OrderBy(x => x), ended.OrderBy(x => x));
+        Assert.Null(Stage.Events.HitTest(window.LocalToCanvas(new System.Numerics.Vector2(10, 10))));
+    }
+}
