@@ -208,3 +208,33 @@ public class SequenceLifetimeTests : EngineTest
         Assert.Empty(completed);
     }
 }
+
+public class TweenLoopTests : EngineTest
+{
+    [Fact]
+    public void Completing_an_endless_tween_leaves_it_at_its_end_value()
+    {
+        var node = Root.Add(new Node("n"));
+        var done = 0;
+        var tween = node.RotateTo(90f, 0.5f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done++);
+        Advance(0.7);
+        tween.Complete();
+        Assert.Equal(90f, node.Rotation);
+        Assert.Equal(1, done);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void A_looping_sequence_fires_its_callbacks_once_per_pass()
+    {
+        var node = Root.Add(new Node("n"));
+        var calls = 0;
+        var seq = Tweens.Sequence().SetLink(node)
+            .Append(node.FadeTo(0f, 0.2f))
+            .AppendCallback(() => calls++)
+            .SetLoops(3);
+        Advance(1.0);
+        Assert.Equal(3, calls);
+        Assert.True(seq.IsComplete);
+    }
+}

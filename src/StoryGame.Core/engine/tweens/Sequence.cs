@@ -50,6 +50,9 @@ public sealed class Sequence : TweenBase
         return this;
     }
 
+    /// <summary>Runs the sequence <paramref name="loops"/> times (-1: for ever); callbacks fire once per pass.</summary>
+    public new Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { base.SetLoops(loops, type); return this; }
+
     /// <summary>Adds a completion callback (see <see cref="TweenBase.OnComplete"/>).</summary>
     public new Sequence OnComplete(Action action) { base.OnComplete(action); return this; }
 

@@ -59,6 +59,21 @@ public sealed class Tween<T> : TweenBase
         return this;
     }
 
+    /// <summary>See <see cref="TweenBase.SetDelay"/>; returns this tween for chaining.</summary>
+    public new Tween<T> SetDelay(float seconds) { base.SetDelay(seconds); return this; }
+
+    /// <summary>See <see cref="TweenBase.SetLoops"/>; returns this tween for chaining.</summary>
+    public new Tween<T> SetLoops(int loops, LoopType type = LoopType.Restart) { base.SetLoops(loops, type); return this; }
+
+    /// <summary>See <see cref="TweenBase.OnComplete"/>; returns this tween for chaining.</summary>
+    public new Tween<T> OnComplete(Action action) { base.OnComplete(action); return this; }
+
+    /// <summary>See <see cref="TweenBase.OnKill"/>; returns this tween for chaining.</summary>
+    public new Tween<T> OnKill(Action action) { base.OnKill(action); return this; }
+
+    /// <summary>See <see cref="TweenBase.SetLink"/>; returns this tween for chaining.</summary>
+    public new Tween<T> SetLink(Node node) { base.SetLink(node); return this; }
+
     internal override bool TargetDestroyed => Target is { IsDestroyed: true } || base.TargetDestroyed;
 
     protected override void OnBegin() => _start = _hasFixedStart ? _fixedStart! : _getter();

@@ -71,8 +71,15 @@ public abstract class TweenBase
     public void Complete()
     {
         if (!IsActive) return;
-        var end = Loops < 0 ? Duration : (double)Duration * Loops;
-        GotoElapsed(StartDelay + end, force: true);
+        if (Loops < 0)
+        {
+            // An endless tween completes at the end of a forward pass.
+            if (!Begun) { Begun = true; OnBegin(); }
+            ApplyLocal(1.0, 0);
+            Finish();
+            return;
+        }
+        GotoElapsed(StartDelay + (double)Duration * Loops, force: true);
         if (IsActive) Finish();
     }
 
