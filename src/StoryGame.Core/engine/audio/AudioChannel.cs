@@ -68,7 +68,12 @@ public sealed class AudioChannel
             if (clip is null) return false;
             _clips[assetName] = clip;
         }
-        _voice = _backend.Play(clip, loop, EffectiveVolume);
+        try { _voice = _backend.Play(clip, loop, EffectiveVolume); }
+        catch (Exception e)
+        {
+            AppLogger.LogError($"AudioChannel {Name}: '{assetName}' could not be played", e);
+            return false;
+        }
         CurrentClip = assetName;
         IsLooping = loop;
         return true;

@@ -9,7 +9,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The names of every clip started, in order.</summary>
     public List<string> Played { get; } = new();
 
-    public IAudioClip? Load(string name, byte[] bytes) => new SilentClip(name);
+    /// <summary>Which bytes count as a sound (all by default); a silent stand-in for a device accepts its formats.</summary>
+    public Func<byte[], bool>? Accepts { get; init; }
+
+    public IAudioClip? Load(string name, byte[] bytes) => Accepts is null || Accepts(bytes) ? new SilentClip(name) : null;
 
     /// <summary>The voice started last.</summary>
     public IAudioVoice? LastVoice { get; private set; }
