@@ -12,16 +12,25 @@ public sealed class GalleryScreenshotTests : IDisposable
         try { _dir.Delete(true); } catch (IOException) { }
     }
 
-    public static TheoryData<string> PageNames()
+    /// <summary>Every screen with a colour only its own content brings (tinted 9-slices, rich-text colour, sprites).</summary>
+    public static TheoryData<string, int> PageNames()
     {
-        var data = new TheoryData<string>();
-        foreach (var page in GalleryScreen.Pages) data.Add(page.Name);
+        var data = new TheoryData<string, int>
+        {
+            { "text", 0xF5C542 },      // the golden best-fit panel
+            { "buttons", 0x2EC4B6 },   // the teal action button
+            { "input", 0xFFFFFF },     // the white fields
+            { "scroll", 0x8FB996 },    // a sage chapter card
+            { "animator", 0xF5C542 },  // the golden wiggle button
+            { "tweens", 0xF5C542 },    // the golden sequence card
+        };
+        Assert.Equal(GalleryScreen.Pages.Select(p => p.Name).Order(), new[] { "text", "buttons", "input", "scroll", "animator", "tweens" }.Order());
         return data;
     }
 
     [SkippableTheory]
     [MemberData(nameof(PageNames))]
-    public void Each_gallery_screen_draws_a_picture_that_is_not_blank(string page)
+    public void Each_gallery_screen_draws_a_picture_that_is_not_blank(string page, int contentColor)
     {
         var why = DesktopProcess.WhyNoWindow();
         Skip.If(why is not null, why);
@@ -37,6 +46,20 @@ public sealed class GalleryScreenshotTests : IDisposable
         // The gallery's plum header and cream page, not the loading cover's gradient.
         AssertColor((0x2B, 0x1B, 0x3D), image.Pixel(4, 4));
         AssertColor((0xFF, 0xF4, 0xE6), image.Pixel(2, 958));
+        var expected = (contentColor >> 16, (contentColor >> 8) & 0xFF, contentColor & 0xFF);
+        Assert.True(CountNear(image, expected) > 500, $"too few pixels of the page's colour {contentColor:X6}");
+    }
+
+    private static int CountNear(PngReader image, (int R, int G, int B) color)
+    {
+        var count = 0;
+        for (var y = 150; y < image.Height; y++)
+        for (var x = 0; x < image.Width; x++)
+        {
+            var p = image.Pixel(x, y);
+            if (Math.Abs(p.R - color.R) <= 6 && Math.Abs(p.G - color.G) <= 6 && Math.Abs(p.B - color.B) <= 6) count++;
+        }
+        return count;
     }
 
     [Fact]
