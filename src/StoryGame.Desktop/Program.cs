@@ -1,5 +1,7 @@
 using StoryGame.Core.Logging;
+using StoryGame.Core.Engine;
 using StoryGame.Desktop.Gallery;
+using StoryGame.Desktop.Rendering;
 using StoryGame.Desktop.Host;
 
 namespace StoryGame.Desktop;
@@ -38,6 +40,9 @@ public static class Program
             Console.Error.WriteLine(FontLocator.MISSING_FONT_MESSAGE);
             return 3;
         }
+
+        // Texts measure with the real font from the start, before anything is drawn.
+        Text.Metrics = new FontStashMetrics(new GameFonts(faces));
 
         try
         {

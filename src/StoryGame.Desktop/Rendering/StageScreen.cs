@@ -7,7 +7,7 @@ namespace StoryGame.Desktop.Rendering;
 /// <summary>
 /// A host screen that shows the current stage: device input goes to the stage's event system (pointer
 /// already on the design canvas, wheel in notches, keys, typed text) and the node tree is drawn by a
-/// <see cref="SceneRenderer"/>. The first draw installs the font's metrics for every text.
+/// <see cref="SceneRenderer"/>. Without the font's metrics installed at startup, the first draw installs them.
 /// </summary>
 public class StageScreen : IHostScreen, IDisposable
 {
@@ -66,8 +66,12 @@ public class StageScreen : IHostScreen, IDisposable
     {
         if (_renderer is null)
         {
-            var metrics = new FontStashMetrics(context.Fonts);
-            Text.Metrics = metrics;
+            // Startup normally installed the font's metrics already; the renderer draws with the same fonts.
+            if (Text.Metrics is not FontStashMetrics metrics)
+            {
+                metrics = new FontStashMetrics(context.Fonts);
+                Text.Metrics = metrics;
+            }
             _renderer = new SceneRenderer(context.Device, metrics);
         }
         _renderer.Draw(context, Stage.Root);
