@@ -9,6 +9,7 @@ public class TextLayoutBenchmark
 {
     private readonly TextLayout _layout = new();
     private readonly IFontMetrics _metrics = new FixedFontMetrics();
+    private IFontMetrics? _fontMetrics;
     private string _text = "";
     private TextSettings _settings;
     private TextSettings _bestFit;
@@ -27,7 +28,18 @@ public class TextLayoutBenchmark
         if (RichTextParser.StripTags(_text).Length != 400 || visible.Length < 400) throw new InvalidOperationException("benchmark text is not 400 characters");
         _settings = new TextSettings { Width = 936, Height = 614, FontSize = 44, VerticalOverflow = VerticalOverflow.Truncate };
         _bestFit = _settings with { BestFit = true, MinSize = 20, MaxSize = 60 };
+        var faces = StoryGame.Desktop.Host.FontLocator.Find();
+        if (faces is not null)
+        {
+            _fontMetrics = new StoryGame.Desktop.Rendering.FontStashMetrics(new StoryGame.Desktop.Host.GameFonts(faces));
+            _layout.Build(_text, _settings, _fontMetrics);
+        }
     }
+
+    /// <summary>The same layout with the game font's metrics (advances cached after the first layout).</summary>
+    [Benchmark]
+    public int Layout400WithGameFont() =>
+        _fontMetrics is null ? -1 : _layout.Build(_text, _settings, _fontMetrics).LineCount;
 
     [Benchmark]
     public int Layout400() => _layout.Build(_text, _settings, _metrics).LineCount;
