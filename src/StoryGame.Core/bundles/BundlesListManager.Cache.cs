@@ -64,9 +64,13 @@ public sealed partial class BundlesListManager
     {
         _bookId = string.Empty;
         _chapterId = string.Empty;
+        UnloadChapterBundles(continuation);
+    }
+
+    /// <summary>Unloads the chapter bundles and keeps the ids: the request that calls it loads them again.</summary>
+    private void UnloadChapterBundles(Action? continuation) =>
         UnloadMatching(name => name.Contains(STORIES_MARK, StringComparison.Ordinal),
             "UnloadAllAssetBundles: cache already empty", continuation);
-    }
 
     /// <summary>Unloads the interface-text bundles and forgets the loaded language.</summary>
     public void UnloadLocalization(Action? continuation)

@@ -129,13 +129,12 @@ public sealed partial class BundlesListManager
         }
     }
 
-    /// <summary>The configuration request reports a missing list straight to its caller: nothing it loads
-    /// depends on a chapter, so nothing is unloaded.</summary>
+    /// <summary>The configuration request reports a missing list straight to its caller: what is loaded
+    /// stays loaded and remembered, since this request changed none of it.</summary>
     private void ReportMissingListDirectly()
     {
         StopAllSteps();
         IsLoadActive = false;
-        ForgetLoaded();
         var error = _bundlesLoadingError;
         try { error?.Invoke(BundlesError.LoadBundles_BundleListJsonNullOrEmpty); }
         catch (Exception e) { AppLogger.LogError("BundlesListManager: the error callback failed", e); }

@@ -167,7 +167,7 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
                 StoreCallbacks(bundlesLoaded, bundlesLoadingError, updateLoading);
                 var step = NewStep();
                 CheckVersion(step, () => LoadChapter(step),
-                    () => UpdateBundlesList(step, () => UnloadAllAssetBundles(() => LoadChapter(step))));
+                    () => UpdateBundlesList(step, () => UnloadChapterBundles(() => LoadChapter(step))));
             }
             var otherLoaded = (_bookId.Length > 0 && _bookId != bookId) || (_chapterId.Length > 0 && _chapterId != chapterId);
             if (otherLoaded) UnloadAllAssetBundles(Start);
