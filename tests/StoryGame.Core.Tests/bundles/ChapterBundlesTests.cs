@@ -63,6 +63,23 @@ public sealed class ChapterBundlesTests : BundleTestBase
     }
 
     [Fact]
+    public void DamagedDiskCopy_IsDownloadedAgain()
+    {
+        PublishBook();
+        Chapter(BOOK, "ch1");
+        File.WriteAllBytes(Manager.DiskCache.VersionPath(CH1_SCENARIO, _ch1Scenario.Hash)!, new byte[] { 1, 2, 3 });
+        RenewManager();
+        Host.ResetCounts();
+
+        var r = Chapter(BOOK, "ch1");
+
+        Assert.Equal(1, r.Loaded);
+        Assert.Equal(1, Host.RequestsOf(Android(CH1_SCENARIO)));
+        Assert.Equal(0, Host.RequestsOf(Android(CH1_CONFIG)));
+        Assert.Equal("{\"part_1\": []}", Manager.GetAssetFromCache<string>(CH1_SCENARIO));
+    }
+
+    [Fact]
     public void SameChapterTwice_CompletesAtOnceWithoutAnyRequest()
     {
         PublishBook();
