@@ -1,0 +1,28 @@
+using StoryGame.Core.Library;
+using StoryGame.Core.Tests.Bundles;
+
+namespace StoryGame.Core.Tests.Library;
+
+/// <summary>The start-up path: the catalogue and the library texts come out of downloaded bundles.</summary>
+public sealed class CatalogueFromBundlesTests : BundleTestBase
+{
+    [Fact]
+    public void TheCatalogueAndItsTexts_AreReadFromTheLoadedBundles()
+    {
+        Content.StoriesList = Content.TextBundle("stories_list", LibraryTestBase.CATALOGUE);
+        Content.Config = Content.TextBundle("config", "{}");
+        Content.Localization.Add(Content.TextBundle("localization/library_localization_ru", "{\"ch1_title\": \"Причал\"}"));
+        Content.Publish(1);
+        LibraryManager.ResetInstance();
+        var library = LibraryManager.Instance;
+        library.CurrentLanguage = () => "ru";
+
+        Assert.Equal(1, StartupContent().Loaded);
+        Assert.Equal(1, Texts("ru").Loaded);
+        library.Initialize(LibraryManager.STORIES_LIST);
+
+        Assert.Equal(new[] { "harbor", "meadow" }, library.Books.Keys);
+        Assert.Equal("Причал", library.GetCurrentChapterTitle("ch1"));
+        LibraryManager.ResetInstance();
+    }
+}
