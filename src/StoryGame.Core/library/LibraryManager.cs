@@ -24,7 +24,8 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
     /// <summary>The catalogue's books by id, in display order.</summary>
     public OrderedDictionary<string, BookEntity> Books { get; private set; } = new(StringComparer.Ordinal);
 
-    public ILibraryPlayer Player { get; set; } = new NoLibraryPlayer();
+    /// <summary>The player queries; the signed-in player's record unless a test gives its own.</summary>
+    public ILibraryPlayer Player { get; set; } = new PlayerManagerLibraryPlayer();
 
     /// <summary>The root, windows and runner; starting a book without it is a programming error.</summary>
     public ILibraryHost? Host { get; set; }

@@ -66,5 +66,9 @@ public abstract class LibraryTestBase : IDisposable
     protected string Language { get; set; } = "en";
     protected LibraryManager Library => LibraryManager.Instance;
 
-    public void Dispose() => LibraryManager.ResetInstance();
+    public void Dispose()
+    {
+        LibraryManager.ResetInstance();
+        StoryGame.Core.Player.PlayerManager.ResetInstance();
+    }
 }
