@@ -71,6 +71,7 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));
+        BundleContentWiring.Install();
     }
 
     protected override void OnDestroyAction()

@@ -1,3 +1,5 @@
+using StoryGame.Core.Story.Content;
+
 namespace StoryGame.Core.Library;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace StoryGame.Core.Library;
 /// </summary>
 public sealed class BookEntity
 {
-    public OrderedDictionary<string, CatalogueChapter> Chapters { get; set; } = new(StringComparer.Ordinal);
+    public OrderedDictionary<string, InfoChapter> Chapters { get; set; } = new(StringComparer.Ordinal);
     public List<string> LockedCountries { get; set; } = new();
 
     /// <summary>Photo id → price in crystals.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Library;
 
@@ -10,10 +11,15 @@ public static class BookParser
     public static void Parse(BookEntity entity, JsonNode? json)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        entity.Chapters = new OrderedDictionary<string, CatalogueChapter>(StringComparer.Ordinal);
+        entity.Chapters = new OrderedDictionary<string, InfoChapter>(StringComparer.Ordinal);
         try
         {
-            foreach (var (chapterId, chapter) in ObjectMember(json, "chapters")) entity.Chapters[chapterId] = CatalogueChapter.Read(chapter);
+            foreach (var (chapterId, node) in ObjectMember(json, "chapters"))
+            {
+                var chapter = new InfoChapter();
+                ChapterParser.Parse(chapter, node);
+                entity.Chapters[chapterId] = chapter;
+            }
         }
         catch (Exception e)
         {

@@ -1,3 +1,5 @@
+using StoryGame.Core.Story.Content;
+
 namespace StoryGame.Core.Library;
 
 /// <summary>
@@ -7,17 +9,17 @@ namespace StoryGame.Core.Library;
 /// </summary>
 public sealed class GameBookLists
 {
-    private readonly Func<CatalogueConfig?> _config;
+    private readonly Func<GameConfig?> _config;
     private readonly LibraryManager _library;
 
-    public GameBookLists(Func<CatalogueConfig?> config, LibraryManager library)
+    public GameBookLists(Func<GameConfig?> config, LibraryManager library)
     {
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _library = library ?? throw new ArgumentNullException(nameof(library));
     }
 
     /// <summary>The language codes of the configuration, in document order; none without a configuration.</summary>
-    public IReadOnlyList<string> AvailableLanguages => _config()?.Languages.Keys.ToList() ?? new List<string>();
+    public IReadOnlyList<string> AvailableLanguages => _config()?.AvailableLanguages.Keys.ToList() ?? new List<string>();
 
     public IReadOnlyList<string> MustPlayBooks => _config()?.MustPlayBook ?? new List<string>();
 
@@ -41,11 +43,11 @@ public sealed class GameBookLists
 
     /// <summary>The book's finished mark in the current language; false when the language or the book has no entry.</summary>
     public bool IsBookFinished(string bookId) =>
-        CurrentEdition() is { } edition && bookId is not null && edition.AvailableBooks.TryGetValue(bookId, out var entry) && entry.IsFinished;
+        CurrentEdition() is { } edition && bookId is not null && edition.AvailableBooks.TryGetValue(bookId, out var entry) && entry.isFinished;
 
-    private CatalogueLanguageEdition? CurrentEdition()
+    private LocalizationConfig? CurrentEdition()
     {
         var config = _config();
-        return config is not null && config.Languages.TryGetValue(_library.CurrentLanguage(), out var edition) ? edition : null;
+        return config is not null && config.AvailableLanguages.TryGetValue(LibraryManager.CurrentLanguage, out var edition) ? edition : null;
     }
 }

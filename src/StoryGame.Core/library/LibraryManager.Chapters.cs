@@ -20,13 +20,13 @@ public sealed partial class LibraryManager
         var candidate = Player.GetSavedChapterId(bookId) ?? GetFirstChapterIdForBook(bookId);
         if (bookId is null || !Books.TryGetValue(bookId, out var book)) return candidate;
         if (!book.Chapters.TryGetValue(candidate, out var chapter)) return GetFirstChapterIdForBook(bookId);
-        return chapter.Localizations.Contains(CurrentLanguage()) ? candidate : GetLastLocalizedChapterForBook(bookId);
+        return chapter.Localizations.Contains(CurrentLanguage) ? candidate : GetLastLocalizedChapterForBook(bookId);
     }
 
     /// <summary>The last chapter of the leading run of chapters written in the current language; the first when none is.</summary>
     public string GetLastLocalizedChapterForBook(string bookId)
     {
-        var language = CurrentLanguage();
+        var language = CurrentLanguage;
         string? last = null;
         foreach (var (chapterId, chapter) in GetBook(bookId).Chapters)
         {
@@ -43,7 +43,7 @@ public sealed partial class LibraryManager
         var book = GetBook(bookId);
         var last = GetLastChapterIdForBook(bookId);
         if (!book.Chapters.TryGetValue(last, out var chapter)) return GetFirstChapterIdForBook(bookId);
-        if (book.Chapters.TryGetValue(chapter.NextChapter, out var next) && next.Localizations.Contains(CurrentLanguage()))
+        if (book.Chapters.TryGetValue(chapter.NextChapter, out var next) && next.Localizations.Contains(CurrentLanguage))
             return chapter.NextChapter;
         return last;
     }

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Bundles;
 using StoryGame.Core.Json;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Singletons;
+using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Library;
 
@@ -10,13 +12,13 @@ namespace StoryGame.Core.Library;
 /// the library screens, the book runner and the player profile ask of it. The catalogue is replaced as a
 /// whole by each <see cref="Initialize"/> and does not change in between.
 /// </summary>
-public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
+public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, IStoryLibraryService
 {
     public const string STORIES_LIST = "stories_list";
     public const string STORIES_LIST_LOCALIZATION = "localization/library_localization";
     public const string TITLE_AFFIX = "_title";
 
-    private CatalogueTextTable _libraryTexts = new();
+    private LocalizationManager _libraryTexts = new();
 
     /// <summary>The book being played or last started.</summary>
     public string CurrentBookId { get; set; } = string.Empty;
@@ -31,10 +33,7 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
     public ILibraryHost? Host { get; set; }
 
     /// <summary>The current interface language.</summary>
-    public Func<string> CurrentLanguage { get; set; } = CatalogueTextTable.StoredLanguage;
-
-    /// <summary>Loads a named text document; by default from the loaded content bundles.</summary>
-    public Func<string, string?> LoadText { get; set; } = DefaultLoadText;
+    public static string CurrentLanguage => StoryLanguage.Current;
 
     /// <summary>Loads the library texts and the catalogue document at <paramref name="pathToJson"/>.</summary>
     public void Initialize(string pathToJson)
@@ -45,8 +44,8 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
         ClearWardrobeCache();
         try
         {
-            var text = LoadText(pathToJson) ?? throw new FileNotFoundException("The catalogue document is missing.", pathToJson);
-            if (JsonTree.Parse(text) is not JsonObject root) throw new FormatException("The catalogue is not a JSON object.");
+            var asset = ObjectLoader.LoadResource<TextAsset>(pathToJson) ?? throw new FileNotFoundException("The catalogue document is missing.", pathToJson);
+            if (JsonTree.Parse(asset.Text) is not JsonObject root) throw new FormatException("The catalogue is not a JSON object.");
             var books = new OrderedDictionary<string, BookEntity>(StringComparer.Ordinal);
             foreach (var (bookId, entry) in root)
             {
@@ -62,18 +61,27 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
         }
     }
 
-    /// <summary>Reloads the library texts in the current language.</summary>
-    public void LoadLocalizaiton() => _libraryTexts = CatalogueTextTable.Load(STORIES_LIST_LOCALIZATION, CurrentLanguage(), LoadText);
+    /// <summary>
+    /// Reloads the library texts in the current language, English when that language has none. Without
+    /// any library texts the table is empty: titles read as missing rather than stopping the start-up.
+    /// </summary>
+    public void LoadLocalizaiton()
+    {
+        var table = new LocalizationManager();
+        try { table.Init(STORIES_LIST_LOCALIZATION, true); }
+        catch (Exception e) { AppLogger.LogError("LibraryManager: no library texts", e); }
+        _libraryTexts = table;
+    }
 
     public string? GetStoriesListLocaledText(string key) => _libraryTexts.GetLocaledText(key);
 
     public BookEntity GetBook(string bookId) =>
         bookId is not null && Books.TryGetValue(bookId, out var book) ? book : throw CatalogueException.MissingBook(bookId ?? string.Empty);
 
-    public OrderedDictionary<string, CatalogueChapter> GetInfoChaptersForBook(string bookId) => GetBook(bookId).Chapters;
+    public OrderedDictionary<string, InfoChapter> GetInfoChaptersForBook(string bookId) => GetBook(bookId).Chapters;
 
     /// <summary>The chapter, or null when the book lacks it; a missing book throws.</summary>
-    public CatalogueChapter? GetInfoChapter(string bookId, string chapterId) =>
+    public InfoChapter? GetInfoChapter(string bookId, string chapterId) =>
         chapterId is not null && GetBook(bookId).Chapters.TryGetValue(chapterId, out var chapter) ? chapter : null;
 
     public int GetCountChaptersForBook(string bookId) => GetBook(bookId).Chapters.Count;
@@ -111,11 +119,5 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>
         var host = Host ?? throw new InvalidOperationException("LibraryManager.RunDefaultBook: no host is attached");
         RunBook(host.GameId, preRunActions, string.Empty);
         host.EndFirstLaunch();
-    }
-
-    private static string? DefaultLoadText(string name)
-    {
-        if (!BundlesListManager.InstanceExist) return null;
-        return BundlesListManager.Instance.GetAssetFromCache<string>(name.ToLowerInvariant());
     }
 }

@@ -14,7 +14,7 @@ public sealed class LibraryPlayerCatalogue : IPlayerCatalogue
         _lists = lists ?? throw new ArgumentNullException(nameof(lists));
     }
 
-    public string CurrentLanguage => _library.CurrentLanguage();
+    public string CurrentLanguage => LibraryManager.CurrentLanguage;
 
     public string GetNextChapterForBook(string bookId) => _library.GetNextChapterForBook(bookId);
 

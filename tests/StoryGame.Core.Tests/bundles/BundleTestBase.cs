@@ -3,6 +3,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Bundles;
@@ -57,6 +58,8 @@ public abstract class BundleTestBase : IAsyncLifetime
         await Host.DisposeAsync();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         CrashReporter.Current = new NullCrashReporter();
+        ObjectLoader.ResetForTests();
+        LocalizationManager.Bundles = null;
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); }
         catch (IOException) { }
     }

@@ -1,5 +1,6 @@
 using StoryGame.Core.Json;
 using StoryGame.Core.Library;
+using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Tests.Library;
 
@@ -21,7 +22,8 @@ public sealed class GameBookListsTests : LibraryTestBase
     public GameBookListsTests()
     {
         Library.Initialize("stories_list");
-        var config = CatalogueConfig.Read(JsonTree.Parse(CONFIG));
+        var config = new GameConfig();
+        ConfigParser.Parse(config, JsonTree.Parse(CONFIG));
         _lists = new GameBookLists(() => config, Library);
     }
 

@@ -1,5 +1,7 @@
 using StoryGame.Core.Library;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Story.Content;
+using StoryGame.Core.Tests.Story.Fakes;
 
 namespace StoryGame.Core.Tests.Library;
 
@@ -50,24 +52,33 @@ public abstract class LibraryTestBase : IDisposable
     {
         Preferences.Current = Prefs;
         LibraryManager.ResetInstance();
-        Texts["stories_list"] = CATALOGUE;
-        Texts["localization/library_localization_en"] = "{\"ch1_title\": \"The Pier\", \"ch2_title\": \"Low Tide\", \"ch3_title\": \"Fog\"}";
-        Texts["localization/library_localization_ru"] = "{\"ch1_title\": \"Причал\", \"ch2_title\": \"Отлив\"}";
+        ObjectLoader.ResetForTests();
+        ObjectLoader.BuiltIn = Assets;
+        StoryLanguage.Provider = () => Language;
+        SetText("stories_list", CATALOGUE);
+        SetText("localization/library_localization_en", "{\"ch1_title\": \"The Pier\", \"ch2_title\": \"Low Tide\", \"ch3_title\": \"Fog\"}");
+        SetText("localization/library_localization_ru", "{\"ch1_title\": \"Причал\", \"ch2_title\": \"Отлив\"}");
         Library.Player = Player;
         Library.Host = Host;
-        Library.CurrentLanguage = () => Language;
-        Library.LoadText = name => Texts.TryGetValue(name, out var t) ? t : null;
+    }
+
+    protected void SetText(string name, string? text)
+    {
+        if (text is null) Assets.Assets.Remove(name);
+        else Assets.AddText(name, text);
     }
 
     protected MemoryPreferences Prefs { get; } = new();
     protected FakeLibraryPlayer Player { get; } = new();
     protected RecordingLibraryHost Host { get; } = new();
-    protected Dictionary<string, string> Texts { get; } = new();
+    protected MemoryAssetSource Assets { get; } = new();
     protected string Language { get; set; } = "en";
     protected LibraryManager Library => LibraryManager.Instance;
 
     public void Dispose()
     {
+        ObjectLoader.ResetForTests();
+        StoryLanguage.Provider = null;
         LibraryManager.ResetInstance();
         StoryGame.Core.Player.PlayerManager.ResetInstance();
     }

@@ -32,7 +32,7 @@ public sealed class LibraryManagerCatalogueTests : LibraryTestBase
         AppLogger.EnabledLogs = true;
         try
         {
-            Texts["stories_list"] = "{\"b\": {\"chapters\": [1, 2], \"photos\": {\"p\": {\"price\": 3}}, \"stars\": 2}}";
+            SetText("stories_list", "{\"b\": {\"chapters\": [1, 2], \"photos\": {\"p\": {\"price\": 3}}, \"stars\": 2}}");
             Library.Initialize("stories_list");
         }
         finally
@@ -55,8 +55,7 @@ public sealed class LibraryManagerCatalogueTests : LibraryTestBase
     public void AnUnreadableCatalogue_Throws_AndLeavesNoBooks(string? document)
     {
         Library.Initialize("stories_list");
-        if (document is null) Texts.Remove("stories_list");
-        else Texts["stories_list"] = document;
+        SetText("stories_list", document);
 
         var error = Assert.Throws<CatalogueException>(() => Library.Initialize("stories_list"));
 

@@ -1,6 +1,7 @@
 using StoryGame.Core.Json;
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Tests.Library;
@@ -15,7 +16,8 @@ public sealed class PlayerAdaptersTests : LibraryTestBase
         PlayerManager.ResetInstance();
         Library.Player = new PlayerManagerLibraryPlayer();
         Library.Initialize("stories_list");
-        var config = CatalogueConfig.Read(JsonTree.Parse("{\"languages\": {\"en\": {\"available_books\": [\"harbor\", \"meadow\"]}, \"ru\": {\"available_books\": [\"harbor\", \"meadow\"]}}}"));
+        var config = new GameConfig();
+        ConfigParser.Parse(config, JsonTree.Parse("{\"languages\": {\"en\": {\"available_books\": [\"harbor\", \"meadow\"]}, \"ru\": {\"available_books\": [\"harbor\", \"meadow\"]}}}"));
         _catalogue = new LibraryPlayerCatalogue(Library, new GameBookLists(() => config, Library));
         PlayerManager.Instance.Catalogue = _catalogue;
         PlayerManager.Instance.Player = new PlayerEntity { LastBookId = "harbor", Country = "ru" };
