@@ -1,4 +1,5 @@
 using StoryGame.Core.Bundles;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Bundles;
 
@@ -60,6 +61,25 @@ public sealed class ChapterBundlesTests : BundleTestBase
         Assert.Equal(0, Host.RequestsOf(LIST));
         Assert.Equal(0, Host.RequestsOf(Android(CH1_SCENARIO)));
         Assert.True(Manager.AssetExist(CH1_SCENARIO));
+    }
+
+    [Fact]
+    public void TheBatchIsActiveWhileItRuns_AndCompletesAFifthOfASecondAfterItsLastBundle()
+    {
+        PublishBook();
+        var active = new List<bool>();
+        double lastBundleAt = -1, loadedAt = -1;
+        Manager.BundlesRequest(BOOK, "ch1", () => loadedAt = GameLoop.Current.Clock.Time, _ => { }, progress =>
+        {
+            active.Add(Manager.IsLoadActive);
+            if (progress == 1f) lastBundleAt = GameLoop.Current.Clock.Time;
+        });
+
+        Pump(() => loadedAt >= 0);
+
+        Assert.All(active, Assert.True);
+        Assert.InRange(loadedAt - lastBundleAt, 0.2 - 1e-6, 0.2 + 1.0 / 30);
+        Assert.False(Manager.IsLoadActive);
     }
 
     [Fact]
