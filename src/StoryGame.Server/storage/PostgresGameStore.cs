@@ -1,0 +1,40 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace StoryGame.Server.Storage;
+
+/// <summary>
+/// PostgreSQL, for several stateless server instances behind one database. A write locks the player's row
+/// (SELECT ... FOR UPDATE) before it decides anything; sign-ins of one device and the migrations serialise
+/// on transaction-scoped advisory locks.
+/// </summary>
+public sealed class PostgresGameStore : SqlGameStore
+{
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresGameStore(string connectionString, ILogger logger) : base(logger)
+    {
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override string Kind => "postgres";
+
+    protected internal override string LockClause => " FOR UPDATE";
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    protected override async Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct) =>
+        await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
+
+    protected internal override async Task LockNamedAsync(SqlStoreSession session, string key)
+    {
+        await session.ExecuteAsync("SELECT pg_advisory_xact_lock(hashtextextended(@k, 0))", ("k", key));
+    }
+
+    public override async ValueTask DisposeAsync() => await _dataSource.DisposeAsync();
+}
