@@ -10,15 +10,21 @@ public sealed class MaintenanceSwitch
     private const long REFRESH_MS = 1000;
 
     private readonly IGameStore _store;
+    private readonly TimeProvider _time;
     private long _readAt = long.MinValue;
     private volatile bool _on;
 
-    public MaintenanceSwitch(IGameStore store) => _store = store;
+    public MaintenanceSwitch(IGameStore store, TimeProvider time)
+    {
+        _store = store;
+        _time = time;
+    }
 
     public async ValueTask<bool> IsOnAsync()
     {
-        var now = Environment.TickCount64;
-        if (now - Interlocked.Read(ref _readAt) >= REFRESH_MS)
+        var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+        var last = Interlocked.Read(ref _readAt);
+        if (last == long.MinValue || now - last >= REFRESH_MS || now < last)
         {
             _on = await _store.ReadAsync(async s => await s.GetSettingAsync(SETTING) == "on");
             Interlocked.Exchange(ref _readAt, now);
