@@ -40,7 +40,8 @@ public sealed class TestBackend : IAsyncDisposable
             await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
             await create.ExecuteNonQueryAsync();
         }
-        var builder = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema };
+        // A small pool per test server: test classes run side by side and the database has a connection limit.
+        var builder = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 20 };
         return new TestBackend("postgres:" + builder.ConnectionString, folder, schema, connection);
     }
 
