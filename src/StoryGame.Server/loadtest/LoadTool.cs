@@ -90,13 +90,12 @@ public static class LoadTool
         }
     }
 
-    /// <summary>True for http(s) addresses whose host is an IPv4 literal in 127.0.0.0/8 or "localhost".</summary>
+    /// <summary>True for http(s) addresses whose host is an IPv4 literal in 127.0.0.0/8 (a name, even "localhost",
+    /// could resolve elsewhere).</summary>
     public static bool IsLoopback(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return false;
-        if (uri.Host == "localhost")
-            return true;
         return IPAddress.TryParse(uri.Host, out var address)
             && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork
             && address.GetAddressBytes()[0] == 127;
