@@ -46,17 +46,19 @@ public static class BookOperations
         if (chapterId.Length > 0 && rules.Content.FindChapter(bookId, chapterId) is null)
             return Task.FromResult(new ResultEntity { Result = 0 });
         var text = record.ToJsonString();
-        return rules.Store.WriteAsync<ResultEntity>(async session =>
+        return SaveCheckedAsync(rules, userId, bookId, chapterId, text);
+    }
+
+    // Ownership only grows (a purchase never un-happens), so it is checked before the write; the write itself
+    // is a single upsert of the whole record and never waits on the player's row.
+    private static async Task<ResultEntity> SaveCheckedAsync(GameRules rules, string userId, string bookId, string chapterId, string text)
+    {
+        if (chapterId.Length > 0 && !await rules.Store.ReadAsync(session => session.HasItemAsync(userId, ItemKind.CHAPTER, chapterId)))
+            return new ResultEntity { Result = 0 };
+        return await rules.Store.WriteAsync<ResultEntity>(async session =>
         {
-            var row = await session.GetPlayerAsync(userId);
-            if (row is null || (chapterId.Length > 0 && !await session.HasItemAsync(userId, ItemKind.CHAPTER, chapterId)))
-                return new ResultEntity { Result = 0 };
             await session.PutHistoryAsync(userId, bookId, text, rules.NowMs);
-            if (row.LastBookId != bookId)
-            {
-                row.LastBookId = bookId;
-                await session.UpdatePlayerStateAsync(row);
-            }
+            await session.SetLastBookAsync(userId, bookId);
             return new ResultEntity { Result = 1 };
         });
     }

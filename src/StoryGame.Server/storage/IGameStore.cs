@@ -35,6 +35,8 @@ public interface IStoreSession
     Task InsertPlayerAsync(PlayerRow row);
     /// <summary>Writes every field except the balances of crystals (those change only through the guarded methods).</summary>
     Task UpdatePlayerStateAsync(PlayerRow row);
+    /// <summary>Sets the book the player last started or saved.</summary>
+    Task SetLastBookAsync(string userId, string bookId);
     Task BindDeviceAsync(string deviceId, string userId, long now);
     Task<List<string>> GetDevicesAsync(string userId);
 

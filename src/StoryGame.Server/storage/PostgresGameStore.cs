@@ -23,7 +23,7 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected internal override string LockClause => " FOR UPDATE";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+    protected override async Task<DbConnection> RentAsync(bool write, CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);

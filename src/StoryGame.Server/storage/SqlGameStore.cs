@@ -19,7 +19,11 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Appended to the player read of a write, to lock the row ("FOR UPDATE" where the database has it).</summary>
     protected internal virtual string LockClause => string.Empty;
 
-    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+    /// <summary>A connection for one transaction; <see cref="ReturnAsync"/> takes it back.</summary>
+    protected abstract Task<DbConnection> RentAsync(bool write, CancellationToken ct);
+
+    /// <summary>Takes back a rented connection; <paramref name="broken"/> ones are closed, never reused.</summary>
+    protected virtual ValueTask ReturnAsync(DbConnection connection, bool write, bool broken) => connection.DisposeAsync();
     protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
     protected abstract Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct);
 
@@ -57,35 +61,54 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await BeginReadAsync(connection, ct);
-        var session = new SqlStoreSession(this, connection, transaction, write: false);
-        var result = await work(session);
-        await transaction.CommitAsync(ct);
-        return result;
-    }
-
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
-    {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await BeginWriteAsync(connection, ct);
-        var session = new SqlStoreSession(this, connection, transaction, write: true);
-        T result;
+        var connection = await RentAsync(write: false, ct);
+        var broken = true;
         try
         {
-            result = await work(session);
-        }
-        catch
-        {
-            await transaction.RollbackAsync(CancellationToken.None);
-            throw;
-        }
-        if (session.RollbackRequested)
-            await transaction.RollbackAsync(ct);
-        else
+            await using var transaction = await BeginReadAsync(connection, ct);
+            var session = new SqlStoreSession(this, connection, transaction, write: false);
+            var result = await work(session);
             await transaction.CommitAsync(ct);
-        return result;
+            broken = false;
+            return result;
+        }
+        finally
+        {
+            await ReturnAsync(connection, write: false, broken);
+        }
+    }
+
+    public virtual async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    {
+        using var gate = await EnterWriteAsync(ct);
+        var connection = await RentAsync(write: true, ct);
+        var broken = true;
+        try
+        {
+            await using var transaction = await BeginWriteAsync(connection, ct);
+            var session = new SqlStoreSession(this, connection, transaction, write: true);
+            T result;
+            try
+            {
+                result = await work(session);
+            }
+            catch
+            {
+                await transaction.RollbackAsync(CancellationToken.None);
+                broken = false;
+                throw;
+            }
+            if (session.RollbackRequested)
+                await transaction.RollbackAsync(ct);
+            else
+                await transaction.CommitAsync(ct);
+            broken = false;
+            return result;
+        }
+        finally
+        {
+            await ReturnAsync(connection, write: true, broken);
+        }
     }
 
     public abstract ValueTask DisposeAsync();

@@ -110,6 +110,9 @@ public sealed class SqlStoreSession : IStoreSession
         ("daily_claimed_at", row.DailyClaimedAt), ("interrupt_stop_at", row.InterruptStopAt), ("offerwall_crystals", row.OfferwallCrystals),
         ("idfa_status", row.IdfaStatus), ("idfa_reward", row.IdfaReward), ("advertising_id", row.AdvertisingId));
 
+    public Task SetLastBookAsync(string userId, string bookId) =>
+        ExecuteAsync("UPDATE players SET last_book_id = @b WHERE user_id = @u AND last_book_id <> @b", ("u", userId), ("b", bookId));
+
     public async Task BindDeviceAsync(string deviceId, string userId, long now)
     {
         await ExecuteAsync(
