@@ -1,0 +1,56 @@
+using StoryGame.Desktop.Host;
+
+namespace StoryGame.Desktop.Tests.Host;
+
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--screenshot", "a.png", "--frames", "12", "--measure", "--profile", "/tmp/p", "--gallery", "text", "--autoplay" });
+        Assert.Equal("a.png", o.ScreenshotFile);
+        Assert.Equal(12, o.Frames);
+        Assert.True(o.Measure);
+        Assert.Equal("/tmp/p", o.ProfileDir);
+        Assert.True(o.Gallery);
+        Assert.Equal("text", o.GalleryName);
+        Assert.Equal(new[] { "--autoplay" }, o.Extra);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--screenshot", "--measure")]
+    public void Bad_values_are_refused_with_a_message(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0f, 0f)]
+    [InlineData(1080, 960, 0.5f, 270f, 0f)]
+    [InlineData(540, 1200, 0.5f, 0f, 120f)]
+    public void The_canvas_is_letterboxed_and_maps_pointers_back(int w, int h, float scale, float offsetX, float offsetY)
+    {
+        var canvas = new DesignCanvas();
+        canvas.Fit(w, h);
+        Assert.Equal(scale, canvas.Scale, 3);
+        Assert.Equal(offsetX, canvas.Offset.X, 1);
+        Assert.Equal(offsetY, canvas.Offset.Y, 1);
+        var p = canvas.WindowToCanvas(canvas.CanvasToWindow(new Microsoft.Xna.Framework.Vector2(100, 1800)));
+        Assert.Equal(100, p.X, 2);
+        Assert.Equal(1800, p.Y, 2);
+    }
+
+    [SkippableFact]
+    public void A_font_with_latin_and_cyrillic_is_found_on_linux()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "fontconfig lookup is the Linux path");
+        Skip.If(!File.Exists("/usr/bin/fc-match"), "fontconfig is not installed");
+        var faces = FontLocator.Find();
+        Assert.NotNull(faces);
+        Assert.True(File.Exists(faces!.Regular));
+    }
+}
