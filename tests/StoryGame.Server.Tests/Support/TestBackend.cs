@@ -41,7 +41,7 @@ public sealed class TestBackend : IAsyncDisposable
             await create.ExecuteNonQueryAsync();
         }
         // A small pool per test server: test classes run side by side and the database has a connection limit.
-        var builder = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 20 };
+        var builder = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 6 };
         return new TestBackend("postgres:" + builder.ConnectionString, folder, schema, connection);
     }
 
