@@ -16,6 +16,9 @@ public abstract class SqlGameStore : IGameStore
 
     public abstract string Kind { get; }
 
+    /// <summary>True where connections stay open, so that commands (and their prepared statements) can be kept per connection.</summary>
+    protected internal virtual bool ReusesCommands => false;
+
     /// <summary>Appended to the player read of a write, to lock the row ("FOR UPDATE" where the database has it).</summary>
     protected internal virtual string LockClause => string.Empty;
 

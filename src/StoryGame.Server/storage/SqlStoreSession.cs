@@ -25,11 +25,26 @@ public sealed class SqlStoreSession : IStoreSession
 
     public void Rollback() => RollbackRequested = true;
 
+    /// <summary>A command for <paramref name="sql"/>. Where the store keeps its connections open, the command of a
+    /// given text is kept with its connection and reused, so its statement is prepared once.</summary>
     internal DbCommand Command(string sql, params (string Name, object? Value)[] args)
     {
-        var command = _connection.CreateCommand();
+        DbCommand? command = null;
+        Dictionary<string, DbCommand>? cache = null;
+        if (_store.ReusesCommands)
+        {
+            cache = CommandCache.GetOrCreateValue(_connection);
+            cache.TryGetValue(sql, out command);
+        }
+        if (command is null)
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = sql;
+            if (cache is not null)
+                cache[sql] = command;
+        }
         command.Transaction = _transaction;
-        command.CommandText = sql;
+        command.Parameters.Clear();
         foreach (var (name, value) in args)
         {
             var parameter = command.CreateParameter();
@@ -40,30 +55,49 @@ public sealed class SqlStoreSession : IStoreSession
         return command;
     }
 
-    internal async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> CommandCache = new();
+
+    /// <summary>Disposes a command unless it is kept for reuse.</summary>
+    private async ValueTask DoneAsync(DbCommand command)
     {
-        await using var command = Command(sql, args);
-        return await command.ExecuteNonQueryAsync();
+        if (!_store.ReusesCommands)
+            await command.DisposeAsync();
     }
 
-    internal async Task<DbDataReader> QueryAsync(string sql, params (string Name, object? Value)[] args)
+    internal async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
     {
         var command = Command(sql, args);
-        return await command.ExecuteReaderAsync();
+        try
+        {
+            return await command.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            await DoneAsync(command);
+        }
     }
+
+    internal async Task<DbDataReader> QueryAsync(string sql, params (string Name, object? Value)[] args) =>
+        await Command(sql, args).ExecuteReaderAsync();
 
     private async Task<object?> ScalarAsync(string sql, params (string Name, object? Value)[] args)
     {
-        await using var command = Command(sql, args);
-        var value = await command.ExecuteScalarAsync();
-        return value is DBNull ? null : value;
+        var command = Command(sql, args);
+        try
+        {
+            var value = await command.ExecuteScalarAsync();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            await DoneAsync(command);
+        }
     }
 
     public async Task<PlayerRow?> GetPlayerAsync(string userId)
     {
         var sql = $"SELECT {PLAYER_COLUMNS} FROM players WHERE user_id = @id" + (_write ? _store.LockClause : string.Empty);
-        await using var command = Command(sql, ("id", userId));
-        await using var reader = await command.ExecuteReaderAsync();
+        await using var reader = await QueryAsync(sql, ("id", userId));
         if (!await reader.ReadAsync())
             return null;
         return new PlayerRow
