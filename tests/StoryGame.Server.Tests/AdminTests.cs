@@ -29,6 +29,7 @@ public sealed class AdminTests
         var shown = await AdminAsync(server, "show", client.UserId);
         Assert.Contains("\"vip\": true", shown.Output);
         Assert.Contains(client.DeviceId, shown.Output);
+        Assert.Contains(client.UserId, (await AdminAsync(server, "show", client.DeviceId)).Output);
 
         Assert.Equal(0, (await AdminAsync(server, "ban", client.UserId)).Code);
         Assert.Equal(3, Status(await client.GetAsync("api/user/get-currency")));

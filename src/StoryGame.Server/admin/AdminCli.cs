@@ -8,7 +8,7 @@ namespace StoryGame.Server.Admin;
 
 /// <summary>
 /// The operator's command on the local database (the same --database setting as the server):
-///   admin show USER_ID
+///   admin show USER_ID|DEVICE_ID
 ///   admin grant USER_ID [--crystals N] [--keys N] [--offerwall N]
 ///   admin vip USER_ID on|off
 ///   admin ban USER_ID | admin unban USER_ID
@@ -19,7 +19,7 @@ public static class AdminCli
 {
     public const string USAGE = """
         usage: admin [--database sqlite:PATH|"postgres:CONNECTION STRING"] COMMAND
-          show USER_ID
+          show USER_ID|DEVICE_ID
           grant USER_ID [--crystals N] [--keys N] [--offerwall N]
           vip USER_ID on|off
           ban USER_ID

@@ -8,13 +8,17 @@ namespace StoryGame.Server.Admin;
 /// <summary>What an operator may do to the database; shared by the admin command and the admin endpoints.</summary>
 public static class AdminOperations
 {
-    /// <summary>The player's stored state as an indented JSON text, or null for an unknown id.</summary>
-    public static Task<string?> ShowPlayerAsync(IGameStore store, string userId) =>
+    /// <summary>The player's stored state as an indented JSON text, or null for an unknown id. The id may
+    /// also be a device id: its player is shown.</summary>
+    public static Task<string?> ShowPlayerAsync(IGameStore store, string id) =>
         store.ReadAsync(async session =>
         {
-            var row = await session.GetPlayerAsync(userId);
+            var row = await session.GetPlayerAsync(id);
+            if (row is null && await session.FindUserByDeviceAsync(id) is { } owner)
+                row = await session.GetPlayerAsync(owner);
             if (row is null)
                 return null;
+            var userId = row.UserId;
             var items = new JsonObject();
             foreach (var (kind, list) in await session.GetItemsAsync(userId))
                 items[kind] = Content.ProgressRecord.ToArray(list);
@@ -37,7 +41,7 @@ public static class AdminOperations
                 ["items"] = items,
                 ["histories"] = histories,
             };
-            return json.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+            return json.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         });
 
     /// <summary>Adds (or, with a negative amount, takes) crystals and keys; a balance never goes below 0.

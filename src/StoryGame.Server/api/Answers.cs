@@ -32,7 +32,9 @@ public sealed class ServerAnswer<T> where T : ResultEntity
 
 public class ResultEntity
 {
-    [JsonPropertyName("result")] public int Result { get; init; }
+    [JsonPropertyName("result")]
+    [JsonPropertyOrder(-1)]
+    public int Result { get; init; }
 }
 
 /// <summary>Sign-in, get-user, add-social and issue-reward: the player object.</summary>

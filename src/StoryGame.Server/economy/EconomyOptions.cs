@@ -20,7 +20,7 @@ public sealed class EconomyOptions
 
     public int DailyFreeReward { get; set; } = 5;
     public int DailyPeriodHours { get; set; } = 24;
-    public List<string> DailyAdPlacements { get; set; } = new() { "daily_gems_0", "daily_gems_1", "daily_gems_2", "daily_gems_3", "daily_gems_4" };
+    public string[] DailyAdPlacements { get; set; } = { "daily_gems_0", "daily_gems_1", "daily_gems_2", "daily_gems_3", "daily_gems_4" };
 
     public int InterruptSeconds { get; set; } = 120;
     public int InterruptAdsSeconds { get; set; } = 60;

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Hosting;
@@ -28,8 +29,10 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+        // The host process's settings files and environment are not this server's: only the options given count.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = minimumLogLevel.ToString() });
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.SetMinimumLevel(minimumLogLevel);
         ServerHost.ConfigureServices(builder, options, time ?? TimeProvider.System);
         var app = builder.Build();
         ServerHost.MapEndpoints(app, options);
