@@ -19,9 +19,13 @@ public sealed class FailureToStatusMiddleware
 
     public async Task InvokeAsync(HttpContext context)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             await _next(context);
+            if (_logger.IsEnabled(LogLevel.Debug))
+                _logger.LogDebug("{Method} {Path} answered HTTP {Code} in {ElapsedMs:0.000} ms", context.Request.Method, context.Request.Path.Value,
+                    context.Response.StatusCode, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         catch (Exception ex) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
