@@ -95,6 +95,33 @@ public class ConcurrencyTests
     }
 
     [SkippableFact]
+    public async Task Parallel_chapter_purchases_for_keys_spend_one_key()
+    {
+        await using var server = await TestServer.StartAsync(Postgres);
+        var client = await server.NewPlayerAsync();
+        var keys = await client.KeysAsync();
+
+        var answers = await AllAtOnceAsync(_ => client.FormAsync("api/buy/chapter-for-keys", ("id", "book_a_ch3")));
+
+        Assert.Single(answers, a => Result(a) == 1);
+        Assert.Equal(PARALLEL - 1, answers.Count(a => Result(a) == 3));
+        Assert.Equal(keys - 1, await client.KeysAsync());
+    }
+
+    [SkippableFact]
+    public async Task Parallel_daily_reward_claims_grant_once()
+    {
+        await using var server = await TestServer.StartAsync(Postgres);
+        var client = await server.NewPlayerAsync();
+        var start = await client.CrystalsAsync();
+
+        var answers = await AllAtOnceAsync(_ => client.FormAsync("api/user/get-free-daily-reward"));
+
+        Assert.Single(answers, a => Result(a) == 1);
+        Assert.Equal(start + server.Options.Economy.DailyFreeReward, await client.CrystalsAsync());
+    }
+
+    [SkippableFact]
     public async Task Parallel_story_rewards_grant_once()
     {
         await using var server = await TestServer.StartAsync(Postgres);

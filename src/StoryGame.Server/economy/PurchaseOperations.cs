@@ -107,8 +107,8 @@ public static class PurchaseOperations
                 return PlayerViews.Currency(row, rules, CHAPTER_ALREADY_OWNED);
             if (chapter.IsFirst || !chapter.NeedBuy)
             {
-                await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now);
-                return PlayerViews.Currency(row, rules, CHAPTER_FREE);
+                var added = await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now);
+                return PlayerViews.Currency(row, rules, added ? CHAPTER_FREE : CHAPTER_ALREADY_OWNED);
             }
             if (forKeys)
             {
@@ -123,7 +123,12 @@ public static class PurchaseOperations
             {
                 return PlayerViews.Currency(row, rules, NOT_ENOUGH);
             }
-            await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now);
+            // The unique key has the last word: a chapter some other request opened meanwhile undoes this spend.
+            if (!await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now))
+            {
+                session.Rollback();
+                return PlayerViews.Currency(row, rules, CHAPTER_ALREADY_OWNED);
+            }
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, BOUGHT);
         });
     }
