@@ -1,0 +1,112 @@
+using System.Text.Json.Nodes;
+using StoryGame.Core.Json;
+using StoryGame.Core.Logging;
+
+namespace StoryGame.Content.Texts;
+
+/// <summary>Kinds of measured text; each is measured in its own sample box.</summary>
+public enum TextType
+{
+    Text = 0,
+    Name = 1,
+    Choice = 2,
+    Option = 3,
+}
+
+/// <summary>
+/// Finds the texts of one book and language that do not fit their text boxes. Names, titles, descriptions and
+/// wardrobe texts are left out; choice prompts are found through the scenarios and measured in the choice box.
+/// </summary>
+public sealed class DialogTextChecker
+{
+    public const string TEMP_CHOICE = "temp_choice";
+    public const string RESULT_FILE = "_result.json";
+    private static readonly string[] SkippedWords = { "outfit", "head", "title", "descr", "hair", "style", "name" };
+
+    private readonly ITextMeasurer _measurer;
+    private readonly TextBoxSettings _settings;
+
+    public DialogTextChecker(ITextMeasurer measurer, TextBoxSettings settings)
+    {
+        _measurer = measurer;
+        _settings = settings;
+    }
+
+    /// <summary>The scenario documents to look for choice prompts in.</summary>
+    public List<JsonObject> ScenarioFiles { get; } = new();
+
+    /// <summary>The book's text document of the language checked.</summary>
+    public JsonObject LocalizationFile { get; set; } = new();
+
+    /// <summary>The lines of the last check.</summary>
+    public List<string> Report { get; } = new();
+
+    /// <summary>Runs the check; when anything does not fit, the report goes to <paramref name="reportFolder"/>/_result.json
+    /// (plain lines of text). Returns the report.</summary>
+    public IReadOnlyList<string> CheckLocalization(string? reportFolder)
+    {
+        var table = new List<KeyValuePair<string, string>>();
+        foreach (var (key, value) in LocalizationFile)
+            if (!SkippedWords.Any(w => key.Contains(w, StringComparison.Ordinal)))
+                table.Add(new(key, JsonRead.AsString(value)));
+
+        foreach (var scenario in ScenarioFiles)
+        foreach (var choiceKey in ChoicePromptKeys(scenario))
+        {
+            var at = table.FindIndex(p => p.Key == choiceKey);
+            if (at < 0) continue;
+            var text = table[at].Value;
+            table.RemoveAt(at);
+            table.Add(new(TEMP_CHOICE + choiceKey, text));
+        }
+
+        Report.Clear();
+        foreach (var (key, text) in table)
+        {
+            var type = GetTextType(key);
+            var hidden = text.Length - TextBoxLayout.VisibleCharacters(text, _settings.For(type), _measurer);
+            if (hidden <= 0) continue;
+            var shownKey = key.StartsWith(TEMP_CHOICE, StringComparison.Ordinal) ? key[TEMP_CHOICE.Length..] : key;
+            var line = type switch
+            {
+                TextType.Text => $"Text: {shownKey}. Not visible characters: {hidden}",
+                TextType.Option => $"Option: {shownKey}. Not visible characters: {hidden}",
+                TextType.Choice => $"Choice: {shownKey}. Not visible characters: {hidden}",
+                _ => $"Name or misc: {shownKey}. Not visible characters: {hidden}",
+            };
+            Report.Add(line);
+            AppLogger.LogWarning(line);
+        }
+        if (Report.Count > 0 && reportFolder is not null)
+        {
+            Directory.CreateDirectory(reportFolder);
+            File.WriteAllLines(Path.Combine(reportFolder, RESULT_FILE), Report);
+        }
+        AppLogger.Log("Complete");
+        return Report;
+    }
+
+    public static TextType GetTextType(string key)
+    {
+        if (key.Contains("option", StringComparison.Ordinal) || key.Contains("ch_id", StringComparison.Ordinal)) return TextType.Option;
+        if (key.Contains("chose", StringComparison.Ordinal) || key.Contains(TEMP_CHOICE, StringComparison.Ordinal)) return TextType.Choice;
+        if (key.Contains("text", StringComparison.Ordinal)) return TextType.Text;
+        return TextType.Name;
+    }
+
+    /// <summary>The raw text keys of the choice prompts of a scenario: the hero_dialog_chose tasks of its parts
+    /// (nested tasks are not looked into, as the checker's task builder builds only the top level).</summary>
+    public static IEnumerable<string> ChoicePromptKeys(JsonObject scenario)
+    {
+        foreach (var (_, part) in scenario)
+        {
+            if (part is not JsonArray tasks) continue;
+            foreach (var task in tasks)
+            {
+                var kind = Validation.ScenarioVocabulary.ResolveTask(task.ReadString("task"), out _);
+                if (kind == "hero_dialog_chose" && Validation.ScenarioVocabulary.Emotions.Contains(task.ReadString("emotion")))
+                    yield return task.ReadString("text");
+            }
+        }
+    }
+}
