@@ -1,3 +1,4 @@
+using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -15,6 +16,7 @@ public static class SvgRasterizer
 
     public static byte[] RenderPng(string svgPath)
     {
+        if (!HasOwnSize(svgPath)) throw new InvalidDataException($"{svgPath}: the SVG has no size (give width and height or a viewBox)");
         using var svg = new SKSvg();
         using var stream = File.OpenRead(svgPath);
         var picture = svg.Load(stream) ?? throw new InvalidDataException($"{svgPath}: the SVG could not be read");
@@ -34,5 +36,22 @@ public static class SvgRasterizer
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidDataException($"{svgPath}: PNG encoding failed");
         return data.ToArray();
+    }
+
+    /// <summary>Whether the root element gives width and height or a view box; without them the renderer would
+    /// pick a size of its own.</summary>
+    private static bool HasOwnSize(string svgPath)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        using var reader = XmlReader.Create(svgPath, settings);
+        try
+        {
+            if (reader.MoveToContent() != XmlNodeType.Element) return false;
+            return (reader.GetAttribute("width") is not null && reader.GetAttribute("height") is not null) || reader.GetAttribute("viewBox") is not null;
+        }
+        catch (XmlException e)
+        {
+            throw new InvalidDataException($"{svgPath}: {e.Message}", e);
+        }
     }
 }

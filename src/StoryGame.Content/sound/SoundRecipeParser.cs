@@ -93,7 +93,7 @@ public static partial class SoundRecipeParser
     {
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
         {
-            var midi = v.GetValue<double>();
+            var midi = double.Parse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
             if (midi < 0 || midi > 127) throw new FormatException($"{path}: a MIDI note must be 0 to 127");
             return 440.0 * Math.Pow(2, (midi - 69) / 12.0);
         }

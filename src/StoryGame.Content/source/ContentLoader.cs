@@ -99,7 +99,7 @@ public sealed class ContentLoader
 
     private LoadedDocument? LoadRequired(string assetName, string what)
     {
-        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why);
+        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why, assetName + ".json", string.Empty);
         if (file is null)
         {
             _diagnostics.Error(assetName + ".json", string.Empty, $"{what} \"{assetName}\" is missing: {why}");
@@ -115,7 +115,7 @@ public sealed class ContentLoader
             _diagnostics.Error(from.RelativePath, path, $"no {what} is named");
             return null;
         }
-        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why);
+        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why, from.RelativePath, path);
         if (file is null)
         {
             _diagnostics.Error(from.RelativePath, path, $"the {what} \"{assetName}\" is missing: {why}");

@@ -13,6 +13,10 @@ namespace StoryGame.Content.Source;
 public sealed class SourceIndex
 {
     private readonly Dictionary<string, List<SourceFile>> _byFileName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Claim>> _claims = new(StringComparer.Ordinal);
+
+    /// <summary>One resolution: the asset name, how many trailing segments matched, and where it was named.</summary>
+    private sealed record Claim(string AssetName, int Matched, string File, string Path);
 
     private SourceIndex(string root, List<SourceFile> files)
     {
@@ -62,7 +66,7 @@ public sealed class SourceIndex
     }
 
     /// <summary>The source of an asset name, or null; <paramref name="why"/> says why none was taken.</summary>
-    public SourceFile? Resolve(string assetName, Func<SourceFile, bool> acceptable, out string why)
+    public SourceFile? Resolve(string assetName, Func<SourceFile, bool> acceptable, out string why, string file = "", string path = "")
     {
         why = string.Empty;
         var wanted = assetName.Trim().ToLowerInvariant().Split('/', StringSplitOptions.RemoveEmptyEntries);
@@ -99,7 +103,28 @@ public sealed class SourceIndex
             why = $"ambiguous: {string.Join(", ", top.Select(f => f.RelativePath))}";
             return null;
         }
-        return top[0];
+        var found = top[0];
+        if (!_claims.TryGetValue(found.RelativePath, out var claims)) _claims[found.RelativePath] = claims = new List<Claim>();
+        claims.Add(new Claim(string.Join('/', wanted), best, file, path));
+        return found;
+    }
+
+    /// <summary>
+    /// Names that were matched to a source that a closer name also matched: one source serves one asset, so the
+    /// weaker match means the name's own source is missing (chapter_2/scenario taking chapter_1's file).
+    /// </summary>
+    public IEnumerable<(string File, string Path, string Message)> SharedSourceFaults()
+    {
+        foreach (var (source, claims) in _claims.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            var names = claims.Select(c => c.AssetName).Distinct().ToList();
+            if (names.Count < 2) continue;
+            var best = claims.Max(c => c.Matched);
+            var owners = claims.Where(c => c.Matched == best).Select(c => c.AssetName).Distinct().ToList();
+            foreach (var claim in claims.Where(c => c.Matched < best || owners.Count > 1).DistinctBy(c => (c.AssetName, c.File, c.Path)))
+                yield return (claim.File, claim.Path,
+                    $"\"{claim.AssetName}\" has no source of its own: the nearest, {source}, is the source of \"{string.Join("\", \"", owners.Where(o => o != claim.AssetName))}\"");
+        }
     }
 
     private static int SharedTail(string[] a, string[] b)
