@@ -7,10 +7,12 @@ namespace StoryGame.Content.Tests;
 public sealed class FixtureBook : IDisposable
 {
     public const string BOOK = "tiny_tale";
-    public const string SCENARIO_1 = "books/tiny_tale/chapter_1/scenario.json";
-    public const string SCENARIO_2 = "books/tiny_tale/chapter_2/scenario.json";
+    public const string SCENARIO_1 = "books/tiny_tale/chapters/chapter_1/scenario.json";
+    public const string SCENARIO_2 = "books/tiny_tale/chapters/chapter_2/scenario.json";
     public const string BOOK_CONFIG = "books/tiny_tale/book_config.json";
     public const string CATALOGUE = "catalogue/stories_list.json";
+    public const string TEXTS_EN = "books/tiny_tale/texts/en.json";
+    public const string TEXTS_RU = "books/tiny_tale/texts/ru.json";
 
     public FixtureBook()
     {

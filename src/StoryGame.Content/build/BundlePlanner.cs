@@ -54,6 +54,10 @@ public sealed class BundlePlanner
             }
             _plan.Books.Add((book.Id, book.Chapters.Select(PlanChapter).ToList()));
         }
+        // Chapter icons and the language badges are shown in the library for every book and language at once,
+        // so every picture under "icons/" and every "localization/language_icon_*" travels with the start-up content.
+        foreach (var picture in _set.Index.Assets.Where(f => f.Kind == SourceKind.Svg && IsStartupIcon(f.AssetName)))
+            AddTo(_plan.BooksIcons, picture.AssetName, picture, BundleSection.BooksIcons);
         CheckFolderClashes();
     }
 
@@ -103,6 +107,9 @@ public sealed class BundlePlanner
             Chapter(asset, kind);
         return new ChapterBundles(chapter.Id, names);
     }
+
+    public static bool IsStartupIcon(string assetName) =>
+        assetName.StartsWith("icons/", StringComparison.Ordinal) || assetName.StartsWith("localization/language_icon_", StringComparison.Ordinal);
 
     private SourceFile? Resolve(string assetName, Func<SourceFile, bool> kind) =>
         assetName.Length == 0 ? null : _set.Index.Resolve(assetName, kind, out _);

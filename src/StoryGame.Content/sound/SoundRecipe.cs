@@ -3,32 +3,54 @@ namespace StoryGame.Content.Sound;
 public enum Waveform
 {
     Sine,
-    Square,
     Triangle,
-    Sawtooth,
+    Square,
+    Saw,
     Noise,
 }
 
 /// <summary>Attack, decay and release in seconds; sustain as a level 0..1.</summary>
 public sealed record Envelope(double Attack, double Decay, double Sustain, double Release)
 {
-    public static readonly Envelope Default = new(0.01, 0.08, 0.7, 0.12);
+    public static readonly Envelope Default = new(0.01, 0.1, 0.7, 0.15);
 }
 
-/// <summary>One note: the frequencies sounding together (empty for a rest), its length in beats, and an optional
-/// glide: each frequency slides linearly to <see cref="GlideTo"/> over the note.</summary>
-public sealed record Note(IReadOnlyList<double> Frequencies, double Beats, double? GlideTo, double Volume);
+public sealed record Vibrato(double RateHz, double DepthSemitones);
 
-public sealed record SoundTrack(Waveform Waveform, double Volume, Envelope Envelope, IReadOnlyList<Note> Notes);
+/// <summary>One note of a track: the frequencies sounding together (a noise hit has none but sounds; a rest
+/// neither), its length in beats and its velocity.</summary>
+public sealed record Note(IReadOnlyList<double> Frequencies, bool Sounding, double Beats, double Velocity);
 
-/// <summary>A sound described by notes and envelopes; see the pipeline's README for the JSON form.</summary>
-public sealed record SoundRecipe(int SampleRate, double Tempo, double Volume, bool Loop, IReadOnlyList<SoundTrack> Tracks)
+public sealed record SoundTrack(
+    string Name,
+    Waveform Waveform,
+    double Gain,
+    Envelope Envelope,
+    double Duty,
+    double? LowpassHz,
+    Vibrato? Vibrato,
+    double SlideSemitones,
+    IReadOnlyList<Note> Notes)
+{
+    public double Beats => Notes.Sum(n => n.Beats);
+}
+
+/// <summary>A sound described by tracks of notes with envelopes; content/README.md gives the JSON form.</summary>
+public sealed record SoundRecipe(string Kind, int SampleRate, double Tempo, double? LengthBeats, bool Loop, double Gain, IReadOnlyList<SoundTrack> Tracks)
 {
     public double SecondsPerBeat => 60.0 / Tempo;
 
-    /// <summary>Length of the sound: the longest track's notes (release tails of a loop wrap to its start).</summary>
-    public double DurationSeconds => Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Notes.Sum(n => n.Beats)) * SecondsPerBeat
-        + (Loop ? 0 : Tracks.Max(t => t.Notes.Count == 0 ? 0 : t.Envelope.Release));
+    /// <summary>The clip's length: "length_beats" when given; otherwise the longest track, plus the last release
+    /// for a sound that does not loop.</summary>
+    public double DurationSeconds
+    {
+        get
+        {
+            if (LengthBeats is { } beats) return beats * SecondsPerBeat;
+            if (Tracks.Count == 0) return 0;
+            return Tracks.Max(t => t.Beats) * SecondsPerBeat + (Loop ? 0 : Tracks.Max(t => t.Envelope.Release));
+        }
+    }
 
     public int SampleCount => (int)Math.Round(DurationSeconds * SampleRate);
 }

@@ -6,37 +6,41 @@ using StoryGame.Core.Json;
 
 namespace StoryGame.Content.Sound;
 
-/// <summary>Reads a sound recipe document; every fault is a <see cref="FormatException"/> naming its JSON path.</summary>
+/// <summary>Reads a sound recipe document; every fault is a <see cref="FormatException"/> whose message starts with
+/// the JSON path of the fault.</summary>
 public static partial class SoundRecipeParser
 {
     public const int DEFAULT_SAMPLE_RATE = 22050;
     public const double DEFAULT_TEMPO = 120;
     public const double MAX_SECONDS = 600;
+    public static readonly string[] Kinds = { "music", "effect" };
 
-    public static SoundRecipe Parse(string json) =>
-        Parse(JsonTree.Parse(json) as JsonObject ?? throw new FormatException("$: a sound recipe must be a JSON object"));
+    public static SoundRecipe Parse(string json)
+    {
+        JsonNode? root;
+        try { root = JsonTree.Parse(json); }
+        catch (JsonException e) { throw new FormatException($"$: bad JSON: {e.Message}", e); }
+        return Parse(root as JsonObject ?? throw new FormatException("$: a sound recipe must be a JSON object"));
+    }
 
     public static SoundRecipe Parse(JsonObject root)
     {
+        var kind = root.Has("kind") ? root.ReadString("kind") : "effect";
+        if (!Kinds.Contains(kind)) throw new FormatException($"$.kind: \"{kind}\" is neither \"music\" nor \"effect\"");
         var sampleRate = root.Has("sample_rate") ? root.ReadInt("sample_rate") : DEFAULT_SAMPLE_RATE;
         if (sampleRate < 8000 || sampleRate > 96000) throw new FormatException("$.sample_rate: must be 8000 to 96000");
         var tempo = root.Has("tempo") ? root.ReadDouble("tempo") : DEFAULT_TEMPO;
         if (tempo <= 0 || tempo > 1000) throw new FormatException("$.tempo: beats per minute must be above 0 and at most 1000");
-        var volume = root.Has("volume") ? root.ReadDouble("volume") : 1.0;
-        CheckLevel(volume, "$.volume");
+        double? length = root.Has("length_beats") ? root.ReadDouble("length_beats") : null;
+        if (length is <= 0) throw new FormatException("$.length_beats: must be above 0");
+        var gain = Level(root, "gain", "$.gain");
 
         var tracks = new List<SoundTrack>();
-        if (root["tracks"] is JsonArray trackArray)
-        {
-            for (var i = 0; i < trackArray.Count; i++)
-                tracks.Add(ParseTrack(trackArray[i] as JsonObject ?? throw new FormatException($"$.tracks[{i}]: a track must be an object"), $"$.tracks[{i}]"));
-        }
-        else
-        {
-            tracks.Add(ParseTrack(root, "$"));
-        }
-        if (tracks.All(t => t.Notes.Count == 0)) throw new FormatException("$: the recipe has no notes");
-        var recipe = new SoundRecipe(sampleRate, tempo, volume, root.ReadBool("loop"), tracks);
+        var array = root["tracks"] as JsonArray ?? throw new FormatException("$.tracks: the recipe has no tracks");
+        for (var i = 0; i < array.Count; i++)
+            tracks.Add(ParseTrack(array[i] as JsonObject ?? throw new FormatException($"$.tracks[{i}]: a track must be an object"), $"$.tracks[{i}]"));
+        if (tracks.All(t => t.Notes.All(n => !n.Sounding))) throw new FormatException("$.tracks: the recipe has no notes");
+        var recipe = new SoundRecipe(kind, sampleRate, tempo, length, root.ReadBool("loop"), gain, tracks);
         if (recipe.DurationSeconds > MAX_SECONDS) throw new FormatException($"$: the sound would last {recipe.DurationSeconds:0} s, more than {MAX_SECONDS} s");
         return recipe;
     }
@@ -44,65 +48,77 @@ public static partial class SoundRecipeParser
     private static SoundTrack ParseTrack(JsonObject track, string path)
     {
         var waveformText = track.Has("waveform") ? track.ReadString("waveform") : "sine";
-        if (!Enum.TryParse<Waveform>(waveformText, ignoreCase: true, out var waveform) || int.TryParse(waveformText, out _))
-            throw new FormatException($"{path}.waveform: unknown waveform \"{waveformText}\" (sine, square, triangle, sawtooth, noise)");
-        var volume = track.Has("volume") ? track.ReadDouble("volume") : 1.0;
-        CheckLevel(volume, path + ".volume");
+        var waveform = waveformText switch
+        {
+            "sine" => Waveform.Sine,
+            "triangle" => Waveform.Triangle,
+            "square" => Waveform.Square,
+            "saw" or "sawtooth" => Waveform.Saw,
+            "noise" => Waveform.Noise,
+            _ => throw new FormatException($"{path}.waveform: unknown waveform \"{waveformText}\" (sine, triangle, square, saw, noise)"),
+        };
         var envelope = Envelope.Default;
         if (track["envelope"] is JsonObject e)
         {
-            envelope = new Envelope(
-                e.Has("attack") ? e.ReadDouble("attack") : Envelope.Default.Attack,
-                e.Has("decay") ? e.ReadDouble("decay") : Envelope.Default.Decay,
-                e.Has("sustain") ? e.ReadDouble("sustain") : Envelope.Default.Sustain,
-                e.Has("release") ? e.ReadDouble("release") : Envelope.Default.Release);
-            if (envelope.Attack < 0 || envelope.Decay < 0 || envelope.Release < 0) throw new FormatException($"{path}.envelope: times must not be negative");
-            CheckLevel(envelope.Sustain, path + ".envelope.sustain");
+            double Time(string key, double fallback)
+            {
+                var value = e.Has(key) ? e.ReadDouble(key) : fallback;
+                return value >= 0 ? value : throw new FormatException($"{path}.envelope.{key}: must not be negative");
+            }
+            envelope = new Envelope(Time("attack", Envelope.Default.Attack), Time("decay", Envelope.Default.Decay),
+                Level(e, "sustain", $"{path}.envelope.sustain", Envelope.Default.Sustain), Time("release", Envelope.Default.Release));
         }
+        var duty = track.Has("duty") ? track.ReadDouble("duty") : 0.5;
+        if (duty <= 0 || duty >= 1) throw new FormatException($"{path}.duty: must lie between 0 and 1");
+        double? lowpass = track.Has("lowpass_hz") ? track.ReadDouble("lowpass_hz") : null;
+        if (lowpass is <= 0) throw new FormatException($"{path}.lowpass_hz: must be above 0");
+        Vibrato? vibrato = null;
+        if (track["vibrato"] is JsonObject v)
+        {
+            vibrato = new Vibrato(v.ReadDouble("rate_hz"), v.ReadDouble("depth_semitones"));
+            if (vibrato.RateHz < 0) throw new FormatException($"{path}.vibrato.rate_hz: must not be negative");
+        }
+        var notes = ParseNotes(track.ReadString("notes"), path + ".notes", waveform == Waveform.Noise);
+        return new SoundTrack(track.ReadString("name"), waveform, Level(track, "gain", path + ".gain"), envelope, duty, lowpass, vibrato,
+            track.ReadDouble("slide_semitones"), notes);
+    }
+
+    /// <summary>"A4:2 C5:1 | R:1 F3+A3+C4:1@0.8": PITCH:BEATS[@VELOCITY] tokens; "|" marks bars and is skipped.</summary>
+    public static List<Note> ParseNotes(string text, string path, bool noise)
+    {
         var notes = new List<Note>();
-        var array = track.ReadArray("notes");
-        for (var i = 0; i < array.Count; i++) notes.Add(ParseNote(array[i], $"{path}.notes[{i}]"));
-        return new SoundTrack(waveform, volume, envelope, notes);
+        var tokens = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Where(t => t != "|").ToList();
+        for (var i = 0; i < tokens.Count; i++)
+        {
+            var m = NoteToken().Match(tokens[i]);
+            if (!m.Success) throw new FormatException($"{path}: token {i + 1} \"{tokens[i]}\" is not PITCH:BEATS or PITCH:BEATS@VELOCITY");
+            var beats = double.Parse(m.Groups["beats"].Value, CultureInfo.InvariantCulture);
+            if (beats <= 0) throw new FormatException($"{path}: token {i + 1} \"{tokens[i]}\" lasts no time");
+            var velocity = m.Groups["velocity"].Success ? double.Parse(m.Groups["velocity"].Value, CultureInfo.InvariantCulture) : 1.0;
+            if (velocity > 1) throw new FormatException($"{path}: token {i + 1} \"{tokens[i]}\" has a velocity above 1");
+            var pitch = m.Groups["pitch"].Value;
+            if (pitch == "R")
+            {
+                notes.Add(new Note(Array.Empty<double>(), false, beats, velocity));
+                continue;
+            }
+            if (noise)
+            {
+                notes.Add(new Note(Array.Empty<double>(), true, beats, velocity));
+                continue;
+            }
+            if (pitch == "X") throw new FormatException($"{path}: token {i + 1}: \"X\" is a noise hit, but the track is not noise");
+            var frequencies = pitch.Split('+').Select(p => Frequency(p) ?? throw new FormatException($"{path}: token {i + 1}: \"{p}\" is no pitch (C4, F#3, Bb2)")).ToList();
+            notes.Add(new Note(frequencies, true, beats, velocity));
+        }
+        return notes;
     }
 
-    private static Note ParseNote(JsonNode? node, string path)
+    /// <summary>The equal-temperament frequency of a note name (A4 = 440 Hz, C4 middle C), or null.</summary>
+    public static double? Frequency(string name)
     {
-        if (node is not JsonObject note) throw new FormatException($"{path}: a note must be an object");
-        var beats = note.Has("beats") ? note.ReadDouble("beats") : 1.0;
-        if (beats <= 0) throw new FormatException($"{path}.beats: must be above 0");
-        var frequencies = new List<double>();
-        switch (note["pitch"])
-        {
-            case JsonArray chord:
-                for (var i = 0; i < chord.Count; i++) frequencies.Add(Frequency(chord[i], $"{path}.pitch[{i}]"));
-                break;
-            case null:
-                break;
-            case var single:
-                if (JsonRead.AsString(single) != "rest") frequencies.Add(Frequency(single, path + ".pitch"));
-                break;
-        }
-        double? glide = note.Has("glide_to") ? Frequency(note["glide_to"], path + ".glide_to") : null;
-        var volume = note.Has("volume") ? note.ReadDouble("volume") : 1.0;
-        CheckLevel(volume, path + ".volume");
-        return new Note(frequencies, beats, glide, volume);
-    }
-
-    /// <summary>A note name ("A4", "C#3", "Eb5"), a MIDI number, or a frequency in hertz written "440hz".</summary>
-    public static double Frequency(JsonNode? node, string path)
-    {
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
-        {
-            var midi = double.Parse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
-            if (midi < 0 || midi > 127) throw new FormatException($"{path}: a MIDI note must be 0 to 127");
-            return 440.0 * Math.Pow(2, (midi - 69) / 12.0);
-        }
-        var text = JsonRead.AsString(node).Trim();
-        if (text.EndsWith("hz", StringComparison.OrdinalIgnoreCase)
-            && double.TryParse(text[..^2], NumberStyles.Float, CultureInfo.InvariantCulture, out var hz) && hz > 0 && hz < 20000)
-            return hz;
-        var m = NoteName().Match(text);
-        if (!m.Success) throw new FormatException($"{path}: \"{text}\" is no pitch (a note such as \"C4\", \"F#3\", \"Bb2\", a MIDI number or \"220hz\")");
+        var m = NoteName().Match(name);
+        if (!m.Success) return null;
         int[] semitones = { 9, 11, 0, 2, 4, 5, 7 }; // A B C D E F G
         var step = semitones[char.ToUpperInvariant(m.Groups[1].Value[0]) - 'A'];
         var accidental = m.Groups[2].Value switch { "#" => 1, "b" => -1, _ => 0 };
@@ -111,11 +127,15 @@ public static partial class SoundRecipeParser
         return 440.0 * Math.Pow(2, (number - 69) / 12.0);
     }
 
-    private static void CheckLevel(double level, string path)
+    private static double Level(JsonObject node, string key, string path, double fallback = 1.0)
     {
-        if (level < 0 || level > 1) throw new FormatException($"{path}: must be 0 to 1");
+        var level = node.Has(key) ? node.ReadDouble(key) : fallback;
+        return level is >= 0 and <= 1 ? level : throw new FormatException($"{path}: must be 0 to 1");
     }
 
-    [GeneratedRegex("^([A-Ga-g])([#b]?)(-?[0-9])$")]
+    [GeneratedRegex(@"^(?<pitch>[^:@]+):(?<beats>[0-9]+(\.[0-9]+)?)(@(?<velocity>[0-9]+(\.[0-9]+)?))?$")]
+    private static partial Regex NoteToken();
+
+    [GeneratedRegex("^([A-G])([#b]?)(-?[0-9])$")]
     private static partial Regex NoteName();
 }

@@ -1,60 +1,61 @@
 namespace StoryGame.Content.Sound;
 
 /// <summary>
-/// Renders a recipe to mono samples in -1..1. Each note gets an ADSR envelope over its length with the release
-/// after it; chords are summed; the mix is scaled down when it would clip. A looping recipe folds the release tails
-/// past its end back onto its start, so the loop joins without a click. Noise comes from a fixed-seed generator:
-/// the same recipe always gives the same samples.
+/// Renders a recipe to mono samples in -1..1. Notes of a track follow one another from beat 0; each gets an ADSR
+/// envelope over its length and its release rings on past it. A track is rendered on its own, low-pass filtered
+/// when asked, scaled by its gain and added to the mix; the master gain applies and the mix is clipped to -1..1.
+/// Sound still ringing at the end of a loop wraps to its start, so the loop joins without a click; a sound that
+/// does not loop is cut at its length. Noise comes from a fixed-seed generator: a recipe always gives the same samples.
 /// </summary>
 public static class SoundSynthesizer
 {
     /// <summary>Part of every sound's fingerprint, so a change of the synthesis rebuilds the sounds.</summary>
-    public const string VERSION = "synth-1";
+    public const string VERSION = "synth-2";
 
     public static float[] Render(SoundRecipe recipe)
     {
         var length = recipe.SampleCount;
-        var mix = new double[length];
         if (length == 0) return Array.Empty<float>();
-        for (var t = 0; t < recipe.Tracks.Count; t++) RenderTrack(recipe, recipe.Tracks[t], (uint)(0x9E3779B9 ^ (t + 1)), mix);
-
-        var peak = 0.0;
-        foreach (var s in mix) peak = Math.Max(peak, Math.Abs(s));
-        var scale = recipe.Volume * (peak > 1 ? 1 / peak : 1);
+        var mix = new double[length];
+        for (var t = 0; t < recipe.Tracks.Count; t++)
+        {
+            var track = recipe.Tracks[t];
+            var buffer = RenderTrack(recipe, track, (uint)(0x9E3779B9u ^ (uint)(t + 1)), length);
+            if (track.LowpassHz is { } cutoff) LowPass(buffer, cutoff, recipe.SampleRate);
+            for (var i = 0; i < length; i++) mix[i] += buffer[i] * track.Gain;
+        }
         var samples = new float[length];
-        for (var i = 0; i < length; i++) samples[i] = (float)(mix[i] * scale);
+        for (var i = 0; i < length; i++) samples[i] = (float)Math.Clamp(mix[i] * recipe.Gain, -1.0, 1.0);
         return samples;
     }
 
-    private static void RenderTrack(SoundRecipe recipe, SoundTrack track, uint seed, double[] mix)
+    private static double[] RenderTrack(SoundRecipe recipe, SoundTrack track, uint seed, int length)
     {
+        var buffer = new double[length];
         var rate = recipe.SampleRate;
         var env = track.Envelope;
         var noise = seed == 0 ? 1u : seed;
-        var startBeat = 0.0;
+        var beat = 0.0;
         foreach (var note in track.Notes)
         {
-            var start = (int)Math.Round(startBeat * recipe.SecondsPerBeat * rate);
-            startBeat += note.Beats;
-            if (note.Frequencies.Count == 0) continue;
-            var end = (int)Math.Round(startBeat * recipe.SecondsPerBeat * rate);
-            var held = Math.Max(1, end - start);
+            var start = (int)Math.Round(beat * recipe.SecondsPerBeat * rate);
+            beat += note.Beats;
+            if (!note.Sounding) continue;
+            var held = Math.Max(1, (int)Math.Round(beat * recipe.SecondsPerBeat * rate) - start);
             var total = held + (int)Math.Round(env.Release * rate);
-            foreach (var frequency in note.Frequencies)
+            var voices = track.Waveform == Waveform.Noise ? new[] { 0.0 } : note.Frequencies.ToArray();
+            foreach (var frequency in voices)
             {
                 var phase = 0.0;
                 for (var i = 0; i < total; i++)
                 {
                     var index = start + i;
-                    if (index >= mix.Length)
+                    if (index >= length)
                     {
                         if (!recipe.Loop) break;
-                        index %= mix.Length;
+                        index %= length;
                     }
                     var seconds = (double)i / rate;
-                    var f = note.GlideTo is { } to ? frequency + (to - frequency) * Math.Min(1, (double)i / held) : frequency;
-                    phase += f / rate;
-                    phase -= Math.Floor(phase);
                     double wave;
                     if (track.Waveform == Waveform.Noise)
                     {
@@ -65,22 +66,39 @@ public static class SoundSynthesizer
                     }
                     else
                     {
-                        wave = Wave(track.Waveform, phase);
+                        var semitones = track.SlideSemitones * Math.Min(1.0, (double)i / held);
+                        if (track.Vibrato is { } v) semitones += v.DepthSemitones * Math.Sin(2 * Math.PI * v.RateHz * seconds);
+                        phase += frequency * Math.Pow(2, semitones / 12) / rate;
+                        phase -= Math.Floor(phase);
+                        wave = Wave(track.Waveform, phase, track.Duty);
                     }
-                    mix[index] += wave * Level(env, seconds, (double)held / rate) * track.Volume * note.Volume;
+                    buffer[index] += wave * Level(env, seconds, (double)held / rate) * note.Velocity;
                 }
             }
         }
+        return buffer;
     }
 
-    public static double Wave(Waveform waveform, double phase) => waveform switch
+    public static double Wave(Waveform waveform, double phase, double duty = 0.5) => waveform switch
     {
         Waveform.Sine => Math.Sin(2 * Math.PI * phase),
-        Waveform.Square => phase < 0.5 ? 1 : -1,
+        Waveform.Square => phase < duty ? 1 : -1,
         Waveform.Triangle => phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase,
-        Waveform.Sawtooth => 2 * phase - 1,
+        Waveform.Saw => 2 * phase - 1,
         _ => 0,
     };
+
+    /// <summary>A one-pole low-pass filter in place.</summary>
+    public static void LowPass(double[] buffer, double cutoffHz, int sampleRate)
+    {
+        var alpha = 1 - Math.Exp(-2 * Math.PI * cutoffHz / sampleRate);
+        var y = 0.0;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            y += alpha * (buffer[i] - y);
+            buffer[i] = y;
+        }
+    }
 
     /// <summary>The envelope level at <paramref name="t"/> seconds into a note held for <paramref name="held"/> seconds.</summary>
     public static double Level(Envelope env, double t, double held)

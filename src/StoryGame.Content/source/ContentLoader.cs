@@ -27,8 +27,15 @@ public sealed class ContentLoader
         var set = new ContentSet { Index = _index };
         set.Catalogue = LoadRequired(ContentSet.STORIES_LIST, "the book catalogue");
         set.Config = LoadRequired(ContentSet.CONFIG, "the game configuration");
-        foreach (var (file, language) in _index.LanguageDocuments(ContentSet.UI_LOCALIZATION)) set.UiTexts[language] = Parse(file);
-        foreach (var (file, language) in _index.LanguageDocuments(ContentSet.LIBRARY_LOCALIZATION)) set.LibraryTexts[language] = Parse(file);
+        foreach (var file in _index.Assets.Where(f => f.Kind == SourceKind.Document))
+        {
+            if (AssetNaming.TextLanguage(file.AssetName, ContentSet.UI_LOCALIZATION) is { } ui) set.UiTexts[ui] = Parse(file);
+            if (AssetNaming.TextLanguage(file.AssetName, ContentSet.LIBRARY_LOCALIZATION) is { } library) set.LibraryTexts[library] = Parse(file);
+        }
+        foreach (var (kept, dropped) in _index.Duplicates)
+            _diagnostics.Error(dropped.RelativePath, string.Empty, $"it has the same asset name \"{kept.AssetName}\" as {kept.RelativePath}");
+        foreach (var file in _index.Unnamed)
+            _diagnostics.Warning(file.RelativePath, string.Empty, "no folder rule gives this file an asset name, so it is not packed");
         if (set.Catalogue?.Root is JsonObject catalogue)
         {
             foreach (var (bookId, entry) in catalogue)
@@ -99,10 +106,10 @@ public sealed class ContentLoader
 
     private LoadedDocument? LoadRequired(string assetName, string what)
     {
-        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why, assetName + ".json", string.Empty);
+        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why);
         if (file is null)
         {
-            _diagnostics.Error(assetName + ".json", string.Empty, $"{what} \"{assetName}\" is missing: {why}");
+            _diagnostics.Error(assetName, string.Empty, $"{what} \"{assetName}\" is missing: {why}");
             return null;
         }
         return Parse(file);
@@ -115,7 +122,7 @@ public sealed class ContentLoader
             _diagnostics.Error(from.RelativePath, path, $"no {what} is named");
             return null;
         }
-        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why, from.RelativePath, path);
+        var file = _index.Resolve(assetName, f => f.Kind == SourceKind.Document, out var why);
         if (file is null)
         {
             _diagnostics.Error(from.RelativePath, path, $"the {what} \"{assetName}\" is missing: {why}");

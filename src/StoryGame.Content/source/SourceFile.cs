@@ -1,10 +1,10 @@
 namespace StoryGame.Content.Source;
 
 /// <summary>
-/// One file of the content folder. <see cref="RelativePath"/> uses "/" on every platform;
-/// <see cref="Stem"/> is that path in lower case without its extension, the form asset names are matched against.
+/// One file of the content folder. <see cref="RelativePath"/> uses "/" on every platform; <see cref="AssetName"/>
+/// is the full lower-case asset name the folder rules give it (empty for a file that is no asset).
 /// </summary>
-public sealed record SourceFile(string FullPath, string RelativePath, string Stem, SourceKind Kind)
+public sealed record SourceFile(string FullPath, string RelativePath, string AssetName, SourceKind Kind)
 {
     /// <summary>The extension a packed asset of this kind carries inside its bundle.</summary>
     public string PackedExtension => Kind switch
@@ -13,6 +13,4 @@ public sealed record SourceFile(string FullPath, string RelativePath, string Ste
         SourceKind.SoundRecipe => ".wav",
         _ => ".json",
     };
-
-    public string[] StemSegments => Stem.Split('/');
 }

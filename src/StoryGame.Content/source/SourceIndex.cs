@@ -1,32 +1,18 @@
 namespace StoryGame.Content.Source;
 
-/// <summary>
-/// Every file of a content folder, and the rule that finds the source of an asset name.
-///
-/// Documents name assets by path ("stories/lanterns_of_larkspur/chapter_1/scenario"), while the sources are laid
-/// out for authors (books/lanterns_of_larkspur/chapter_1/scenario.json). An asset name is matched against the
-/// sources by its trailing path segments: the source whose extension-less path shares the longest segment-aligned
-/// tail with the name wins. A match on the file name alone is taken only when that file name is unique (so a missing
-/// chapter_3/config never silently picks another chapter's config.json); for a one-segment name ("config") the
-/// shallowest file of that name wins, which is the catalogue's.
-/// </summary>
+/// <summary>Every file of a content folder, by the asset name the folder rules of <see cref="AssetNaming"/> give it.</summary>
 public sealed class SourceIndex
 {
-    private readonly Dictionary<string, List<SourceFile>> _byFileName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Claim>> _claims = new(StringComparer.Ordinal);
-
-    /// <summary>One resolution: the asset name, how many trailing segments matched, and where it was named.</summary>
-    private sealed record Claim(string AssetName, int Matched, string File, string Path);
+    private readonly Dictionary<string, SourceFile> _byAsset = new(StringComparer.Ordinal);
 
     private SourceIndex(string root, List<SourceFile> files)
     {
         Root = root;
         Files = files;
-        foreach (var file in files)
+        foreach (var file in files.Where(f => f.AssetName.Length > 0))
         {
-            var name = file.StemSegments[^1];
-            if (!_byFileName.TryGetValue(name, out var list)) _byFileName[name] = list = new List<SourceFile>();
-            list.Add(file);
+            if (_byAsset.TryGetValue(file.AssetName, out var other)) Duplicates.Add((other, file));
+            else _byAsset[file.AssetName] = file;
         }
     }
 
@@ -34,6 +20,12 @@ public sealed class SourceIndex
 
     /// <summary>All files, ordered by relative path (ordinal), so every walk over them is deterministic.</summary>
     public IReadOnlyList<SourceFile> Files { get; }
+
+    /// <summary>Pairs of files that the rules give the same asset name (the second is not used).</summary>
+    public List<(SourceFile Kept, SourceFile Dropped)> Duplicates { get; } = new();
+
+    /// <summary>Files of the asset folders that no rule names (a misplaced or misnamed source).</summary>
+    public IEnumerable<SourceFile> Unnamed => Files.Where(f => f.AssetName.Length == 0 && f.Kind != SourceKind.Other);
 
     public static SourceIndex Scan(string root)
     {
@@ -52,97 +44,37 @@ public sealed class SourceIndex
 
     public static SourceFile Describe(string fullPath, string relative)
     {
+        var named = AssetNaming.Name(relative);
+        if (named is { } n) return new SourceFile(fullPath, relative, n.Name, n.Kind);
         var extension = Path.GetExtension(relative).ToLowerInvariant();
-        var stem = (extension.Length == 0 ? relative : relative[..^extension.Length]).ToLowerInvariant();
-        var inSounds = relative.ToLowerInvariant().Split('/').SkipLast(1).Contains("sounds");
-        var kind = extension switch
-        {
-            ".svg" => SourceKind.Svg,
-            ".json" when inSounds => SourceKind.SoundRecipe,
-            ".json" => SourceKind.Document,
-            _ => SourceKind.Other,
-        };
-        return new SourceFile(fullPath, relative, stem, kind);
+        // A JSON or SVG file outside the rules is still reported, so a misplaced source does not go unnoticed.
+        var kind = extension is ".json" ? SourceKind.Document : extension is ".svg" ? SourceKind.Svg : SourceKind.Other;
+        return new SourceFile(fullPath, relative, string.Empty, kind);
     }
 
     /// <summary>The source of an asset name, or null; <paramref name="why"/> says why none was taken.</summary>
-    public SourceFile? Resolve(string assetName, Func<SourceFile, bool> acceptable, out string why, string file = "", string path = "")
+    public SourceFile? Resolve(string assetName, Func<SourceFile, bool> acceptable, out string why)
     {
-        why = string.Empty;
-        var wanted = assetName.Trim().ToLowerInvariant().Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (wanted.Length == 0)
+        var name = assetName.Trim().ToLowerInvariant();
+        if (name.Length == 0)
         {
             why = "the asset name is empty";
             return null;
         }
-        if (!_byFileName.TryGetValue(wanted[^1], out var sameName))
+        if (!_byAsset.TryGetValue(name, out var file))
         {
-            why = $"no source file is named \"{wanted[^1]}\"";
+            why = $"no source file has this asset name (a picture is art/{name}.svg, a sound sounds/{name}.json)";
             return null;
         }
-        var candidates = sameName.Where(acceptable).ToList();
-        if (candidates.Count == 0)
+        if (!acceptable(file))
         {
-            why = $"the files named \"{wanted[^1]}\" are not of the right kind ({string.Join(", ", sameName.Select(f => f.RelativePath))})";
+            why = $"its source {file.RelativePath} is not of the right kind";
             return null;
         }
-        var best = candidates.Max(f => SharedTail(f.StemSegments, wanted));
-        var top = candidates.Where(f => SharedTail(f.StemSegments, wanted) == best).ToList();
-        if (best == 1 && wanted.Length > 1 && candidates.Count > 1)
-        {
-            why = $"several files are named \"{wanted[^1]}\" and none lies in folders matching \"{assetName}\"";
-            return null;
-        }
-        if (top.Count > 1)
-        {
-            var shallowest = top.Min(f => f.StemSegments.Length);
-            top = top.Where(f => f.StemSegments.Length == shallowest).ToList();
-        }
-        if (top.Count > 1)
-        {
-            why = $"ambiguous: {string.Join(", ", top.Select(f => f.RelativePath))}";
-            return null;
-        }
-        var found = top[0];
-        if (!_claims.TryGetValue(found.RelativePath, out var claims)) _claims[found.RelativePath] = claims = new List<Claim>();
-        claims.Add(new Claim(string.Join('/', wanted), best, file, path));
-        return found;
+        why = string.Empty;
+        return file;
     }
 
-    /// <summary>
-    /// Names that were matched to a source that a closer name also matched: one source serves one asset, so the
-    /// weaker match means the name's own source is missing (chapter_2/scenario taking chapter_1's file).
-    /// </summary>
-    public IEnumerable<(string File, string Path, string Message)> SharedSourceFaults()
-    {
-        foreach (var (source, claims) in _claims.OrderBy(c => c.Key, StringComparer.Ordinal))
-        {
-            var names = claims.Select(c => c.AssetName).Distinct().ToList();
-            if (names.Count < 2) continue;
-            var best = claims.Max(c => c.Matched);
-            var owners = claims.Where(c => c.Matched == best).Select(c => c.AssetName).Distinct().ToList();
-            foreach (var claim in claims.Where(c => c.Matched < best || owners.Count > 1).DistinctBy(c => (c.AssetName, c.File, c.Path)))
-                yield return (claim.File, claim.Path,
-                    $"\"{claim.AssetName}\" has no source of its own: the nearest, {source}, is the source of \"{string.Join("\", \"", owners.Where(o => o != claim.AssetName))}\"");
-        }
-    }
-
-    private static int SharedTail(string[] a, string[] b)
-    {
-        var n = 0;
-        while (n < a.Length && n < b.Length && a[^(n + 1)] == b[^(n + 1)]) n++;
-        return n;
-    }
-
-    /// <summary>The document files whose file name is <paramref name="prefix"/> + "_" + a language code.</summary>
-    public IEnumerable<(SourceFile File, string Language)> LanguageDocuments(string prefix)
-    {
-        foreach (var file in Files)
-        {
-            if (file.Kind != SourceKind.Document) continue;
-            var name = file.StemSegments[^1];
-            if (name.StartsWith(prefix + "_", StringComparison.Ordinal) && name.Length > prefix.Length + 1)
-                yield return (file, name[(prefix.Length + 1)..]);
-        }
-    }
+    /// <summary>All named sources, in asset-name order.</summary>
+    public IEnumerable<SourceFile> Assets => _byAsset.Values.OrderBy(f => f.AssetName, StringComparer.Ordinal);
 }

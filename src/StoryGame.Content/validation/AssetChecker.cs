@@ -45,7 +45,7 @@ public sealed partial class AssetChecker
         }
         if (chapterContent && !assetName.Contains("stories", StringComparison.OrdinalIgnoreCase))
             _diagnostics.Error(file, path, $"{what} \"{assetName}\" is chapter content, so its name must contain \"stories\" (the client unloads chapter bundles by that word)");
-        var source = _index.Resolve(assetName, kind, out var why, file, path);
+        var source = _index.Resolve(assetName, kind, out var why);
         if (source is null) _diagnostics.Error(file, path, $"{what} \"{assetName}\" has no source: {why}");
         return source;
     }

@@ -72,7 +72,11 @@ public sealed partial class BookConfigValidator
     {
         try
         {
-            SoundRecipeParser.Parse(File.ReadAllText(recipe.FullPath));
+            var sound = SoundRecipeParser.Parse(File.ReadAllText(recipe.FullPath));
+            for (var i = 0; i < sound.Tracks.Count; i++)
+                if (sound.Loop && sound.LengthBeats is { } length && Math.Abs(sound.Tracks[i].Beats - length) > 1e-6)
+                    _diagnostics.Warning(recipe.RelativePath, $"$.tracks[{i}].notes",
+                        $"the track lasts {sound.Tracks[i].Beats:0.###} beats but the loop {length:0.###}, so it does not join its start");
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {

@@ -89,7 +89,9 @@ public sealed class ChapterValidator
                     if (!_bookOptionIds.Contains(id)) _diagnostics.Warning(file, path, $"no choice of the book offers the option \"{id}\", so this branch is never taken");
                     break;
                 case ReferenceKind.Option:
-                    InConfig(file, path, config, configFile, OPTIONS, id, "option price", " (give 0 for a free option)");
+                    // A choice option missing from "options" is free; that is allowed, but worth a look.
+                    if (!config.Has(OPTIONS, id))
+                        _diagnostics.Warning(file, path, $"the option \"{id}\" has no price in \"options\" of {configFile}, so it is free");
                     if (!id.Contains(marker, StringComparison.Ordinal))
                         _diagnostics.Warning(file, path, $"the option id does not contain \"{marker}\", so restarting the chapter does not forget it");
                     break;

@@ -38,7 +38,6 @@ public sealed class ContentValidator
         CheckConfig();
         CheckTextDocuments();
         foreach (var book in _set.Books) CheckBook(book);
-        foreach (var (file, path, message) in _set.Index.SharedSourceFaults()) _diagnostics.Error(file, path, message);
     }
 
     private void CheckBook(ContentBook book)

@@ -44,7 +44,8 @@ public class BuildTests
             "localization/library_localization_ru", "localization/tiny_tale/localization_en", "localization/tiny_tale/localization_ru",
         }, texts);
         Assert.Equal("photos/tiny_tale/photo_sunrise", list.ReadArray("photos")[0].ReadString("bundle"));
-        Assert.Equal(2, list.ReadArray("books_icons").Count);
+        Assert.Equal(new[] { "icons/tiny_tale/banner", "icons/tiny_tale/info_icon", "icons/tiny_tale/chapter_ch1", "localization/language_icon_en" },
+            list.ReadArray("books_icons").Select(b => b.ReadString("bundle")));
 
         foreach (var (name, hash) in result.Bundles)
         {
@@ -92,7 +93,7 @@ public class BuildTests
     {
         using var book = new FixtureBook();
         var before = BuildOk(book);
-        book.Write("art/items/acorn.svg",
+        book.Write("art/stories/tiny_tale/items/acorn.svg",
             "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"32\" height=\"32\"><circle cx=\"16\" cy=\"16\" r=\"12\" fill=\"#8b4513\"/></svg>\n");
         var after = BuildOk(book);
         Assert.Equal(new[] { "stories/tiny_tale/items/acorn" }, after.Rebuilt);
@@ -109,7 +110,7 @@ public class BuildTests
     {
         using var book = new FixtureBook();
         BuildOk(book);
-        File.SetLastWriteTimeUtc(book.PathOf("sounds/birds.json"), DateTime.UtcNow.AddMinutes(5));
+        File.SetLastWriteTimeUtc(book.PathOf("sounds/stories/tiny_tale/sounds/birds.json"), DateTime.UtcNow.AddMinutes(5));
         var again = BuildOk(book);
         Assert.Empty(again.Rebuilt);
         Assert.Equal(1, again.Version);
@@ -133,19 +134,20 @@ public class BuildTests
     {
         using var book = new FixtureBook();
         BuildOk(book);
-        book.EditJson(FixtureBook.CATALOGUE, c => c["tiny_tale"]!["info_icon"] = "");
+        book.Delete("art/icons/tiny_tale/chapter_ch1.svg");
         var again = BuildOk(book);
-        Assert.Equal(new[] { "icons/tiny_tale/info_icon" }, again.Removed);
-        Assert.False(File.Exists(Path.Combine(book.Output, "android", "icons", "tiny_tale", "info_icon")));
+        Assert.Equal(new[] { "icons/tiny_tale/chapter_ch1" }, again.Removed);
+        Assert.False(File.Exists(Path.Combine(book.Output, "android", "icons", "tiny_tale", "chapter_ch1")));
+        Assert.True(File.Exists(Path.Combine(book.Output, "android", "icons", "tiny_tale", "banner")));
         Assert.True(again.ListChanged);
-        Assert.Contains("stories_list", again.Rebuilt);
+        Assert.Empty(again.Rebuilt);
     }
 
     [Fact]
     public void ContentWithErrorsWritesNothing()
     {
         using var book = new FixtureBook();
-        book.Delete("art/items/acorn.svg");
+        book.Delete("art/stories/tiny_tale/items/acorn.svg");
         var output = new StringWriter();
         var code = ContentCli.Run(new[] { "build", book.Source, book.Output }, output, new StringWriter());
         Assert.Equal(ContentCli.EXIT_FAILED, code);

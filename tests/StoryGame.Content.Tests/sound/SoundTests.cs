@@ -8,11 +8,11 @@ public class SoundTests
     [Fact]
     public void TheWavHeaderDescribesMono16BitPcmOfTheRecipesLength()
     {
-        // 120 beats per minute: 3 beats are 1.5 s, and the last note's release adds 0.25 s.
+        // 120 beats per minute: 3.5 beats are 1.75 s.
         var recipe = SoundRecipeParser.Parse("""
-            {"sample_rate": 22050, "tempo": 120, "waveform": "square",
-             "envelope": {"attack": 0.01, "decay": 0.1, "sustain": 0.5, "release": 0.25},
-             "notes": [{"pitch": "A4", "beats": 1}, {"pitch": "rest", "beats": 1}, {"pitch": ["C5", "E5"], "beats": 1}]}
+            {"kind": "effect", "sample_rate": 22050, "tempo": 120, "length_beats": 3.5, "tracks": [
+              {"waveform": "square", "envelope": {"attack": 0.01, "decay": 0.1, "sustain": 0.5, "release": 0.25},
+               "notes": "A4:1 | R:1 C5+E5:1"}]}
             """);
         var wav = WavWriter.Render(recipe);
         var samples = (int)Math.Round(1.75 * 22050);
@@ -32,24 +32,32 @@ public class SoundTests
     }
 
     [Fact]
-    public void ALoopLastsExactlyItsBeatsAndTheRestIsSilent()
+    public void WithoutALengthASoundLastsItsNotesAndTheLastRelease()
+    {
+        var recipe = SoundRecipeParser.Parse("""{"tempo": 60, "tracks": [{"envelope": {"release": 0.5}, "notes": "C4:1 R:0.5"}]}""");
+        Assert.Equal((int)Math.Round(2.0 * SoundRecipeParser.DEFAULT_SAMPLE_RATE), SoundSynthesizer.Render(recipe).Length);
+    }
+
+    [Fact]
+    public void ALoopWrapsItsTailToTheStartAndTheRestIsSilent()
     {
         var recipe = SoundRecipeParser.Parse("""
-            {"tempo": 60, "loop": true, "envelope": {"release": 0.5}, "notes": [{"pitch": "rest", "beats": 1}, {"pitch": "A4", "beats": 1}]}
+            {"kind": "music", "tempo": 60, "length_beats": 2, "loop": true,
+             "tracks": [{"envelope": {"release": 0.5}, "notes": "R:1 A4:1"}]}
             """);
         var samples = SoundSynthesizer.Render(recipe);
-        Assert.Equal(2 * SoundRecipeParser.DEFAULT_SAMPLE_RATE, samples.Length);
-        // The note's release tail wraps to the start; past it the rest is silent.
+        var rate = SoundRecipeParser.DEFAULT_SAMPLE_RATE;
+        Assert.Equal(2 * rate, samples.Length);
         Assert.Contains(samples.Take(1000), s => Math.Abs(s) > 0.01f);
-        Assert.All(samples.Skip(SoundRecipeParser.DEFAULT_SAMPLE_RATE / 2 + 10).Take(SoundRecipeParser.DEFAULT_SAMPLE_RATE / 2 - 20), s => Assert.Equal(0f, s));
+        Assert.All(samples.Skip(rate / 2 + 10).Take(rate / 2 - 20), s => Assert.Equal(0f, s));
     }
 
     [Fact]
     public void ASineA4CrossesZero880TimesASecond()
     {
         var recipe = SoundRecipeParser.Parse("""
-            {"tempo": 60, "waveform": "sine", "envelope": {"attack": 0, "decay": 0, "sustain": 1, "release": 0},
-             "notes": [{"pitch": "A4", "beats": 1}]}
+            {"tempo": 60, "length_beats": 1, "tracks": [{"waveform": "sine", "envelope": {"attack": 0, "decay": 0, "sustain": 1, "release": 0},
+             "notes": "A4:1"}]}
             """);
         var samples = SoundSynthesizer.Render(recipe);
         var crossings = 0;
@@ -60,9 +68,15 @@ public class SoundTests
     }
 
     [Fact]
-    public void TheSameRecipeGivesTheSameBytes()
+    public void TheMixIsClippedAndTheSameRecipeGivesTheSameBytes()
     {
-        const string json = """{"waveform": "noise", "notes": [{"pitch": "C3", "beats": 0.5, "glide_to": "C4"}]}""";
+        const string json = """
+            {"gain": 1, "tracks": [{"waveform": "noise", "lowpass_hz": 800, "notes": "X:0.5"},
+              {"waveform": "square", "slide_semitones": -12, "vibrato": {"rate_hz": 5, "depth_semitones": 0.5}, "notes": "C3+E3+G3+C4:1"}]}
+            """;
+        var samples = SoundSynthesizer.Render(SoundRecipeParser.Parse(json));
+        Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.Contains(samples, s => s == 1f || s == -1f);
         Assert.Equal(WavWriter.Render(SoundRecipeParser.Parse(json)), WavWriter.Render(SoundRecipeParser.Parse(json)));
     }
 
@@ -71,21 +85,35 @@ public class SoundTests
     [InlineData("A4", 440.0)]
     [InlineData("F#3", 184.997)]
     [InlineData("Bb2", 116.541)]
-    [InlineData("69", 440.0)]
-    [InlineData("220hz", 220.0)]
-    public void PitchesReadAsNotesMidiNumbersOrHertz(string pitch, double hertz)
+    [InlineData("C-1", 8.176)]
+    public void NoteNamesGiveEqualTemperedFrequencies(string pitch, double hertz)
     {
-        var node = int.TryParse(pitch, out var midi) ? System.Text.Json.Nodes.JsonValue.Create(midi) : System.Text.Json.Nodes.JsonValue.Create(pitch);
-        Assert.Equal(hertz, SoundRecipeParser.Frequency(node, "$"), 2);
+        Assert.Equal(hertz, SoundRecipeParser.Frequency(pitch)!.Value, 2);
+    }
+
+    [Fact]
+    public void NotesReadPitchBeatsVelocityChordsRestsAndBars()
+    {
+        var notes = SoundRecipeParser.ParseNotes("A4:2 | R:0.5 F3+A3+C4:1@0.8", "$", noise: false);
+        Assert.Equal(3, notes.Count);
+        Assert.Equal(2, notes[0].Beats);
+        Assert.False(notes[1].Sounding);
+        Assert.Equal(3, notes[2].Frequencies.Count);
+        Assert.Equal(0.8, notes[2].Velocity);
     }
 
     [Theory]
-    [InlineData("""{"notes": []}""", "$: the recipe has no notes")]
-    [InlineData("""{"tempo": 0, "notes": [{"pitch": "C4"}]}""", "$.tempo")]
-    [InlineData("""{"waveform": "organ", "notes": [{"pitch": "C4"}]}""", "$.waveform")]
-    [InlineData("""{"notes": [{"pitch": "C4", "beats": -1}]}""", "$.notes[0].beats")]
-    [InlineData("""{"tracks": [{"notes": [{"pitch": "X4"}]}]}""", "$.tracks[0].notes[0].pitch")]
-    [InlineData("""{"envelope": {"sustain": 2}, "notes": [{"pitch": "C4"}]}""", "$.envelope.sustain")]
+    [InlineData("""{"notes": "C4:1"}""", "$.tracks: the recipe has no tracks")]
+    [InlineData("""{"tracks": [{"notes": "R:1"}]}""", "$.tracks: the recipe has no notes")]
+    [InlineData("""{"tempo": 0, "tracks": [{"notes": "C4:1"}]}""", "$.tempo")]
+    [InlineData("""{"kind": "jingle", "tracks": [{"notes": "C4:1"}]}""", "$.kind")]
+    [InlineData("""{"tracks": [{"waveform": "organ", "notes": "C4:1"}]}""", "$.tracks[0].waveform")]
+    [InlineData("""{"tracks": [{"notes": "C4"}]}""", "$.tracks[0].notes: token 1")]
+    [InlineData("""{"tracks": [{"notes": "C4:1 H9:1"}]}""", "$.tracks[0].notes: token 2")]
+    [InlineData("""{"tracks": [{"notes": "X:1"}]}""", "$.tracks[0].notes: token 1")]
+    [InlineData("""{"tracks": [{"envelope": {"sustain": 2}, "notes": "C4:1"}]}""", "$.tracks[0].envelope.sustain")]
+    [InlineData("""{"tracks": [{"waveform": "square", "duty": 1.5, "notes": "C4:1"}]}""", "$.tracks[0].duty")]
+    [InlineData("""{"gain": 3, "tracks": [{"notes": "C4:1"}]}""", "$.gain")]
     public void ABadRecipeIsRefusedWithThePathOfTheFault(string json, string path)
     {
         var error = Assert.Throws<FormatException>(() => SoundRecipeParser.Parse(json));

@@ -85,7 +85,7 @@ public class DialogTextCheckerTests
     public void TheCommandMeasuresTheFixtureBookWithTheSystemFont()
     {
         using var book = new FixtureBook();
-        book.EditJson("books/tiny_tale/localization_en.json", t => t["ch1_hello_text"] = string.Concat(Enumerable.Repeat("A very long line of speech. ", 40)));
+        book.EditJson(FixtureBook.TEXTS_EN, t => t["ch1_hello_text"] = string.Concat(Enumerable.Repeat("A very long line of speech. ", 40)));
         var output = new StringWriter();
         var code = ContentCli.Run(new[] { "check-texts", book.Source, "--lang", "en", "--out", book.Output }, output, new StringWriter());
         if (FontFinder.Find() is null)

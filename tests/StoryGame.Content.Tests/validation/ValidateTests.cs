@@ -15,13 +15,13 @@ public class ValidateTests
             FixtureBook.SCENARIO_1, "$.tt_1_1[6].chose[0].execute.goto", "goto target \"tt_1_9\""),
         ["unknown task name"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_2", 5)["task"] = "Save"),
             FixtureBook.SCENARIO_1, "$.tt_1_2[5].task", "unknown task name \"Save\""),
-        ["missing text key in one language"] = (b => b.EditJson("books/tiny_tale/localization_ru.json", t => t.Remove("ch1_fox_text")),
+        ["missing text key in one language"] = (b => b.EditJson(FixtureBook.TEXTS_RU, t => t.Remove("ch1_fox_text")),
             FixtureBook.SCENARIO_1, "$.tt_1_1[5].text", "\"ch1_fox_text\" is missing in the \"ru\" texts"),
-        ["missing option label"] = (b => b.EditJson("books/tiny_tale/localization_en.json", t => t.Remove("opt_ch2_stay")),
+        ["missing option label"] = (b => b.EditJson(FixtureBook.TEXTS_EN, t => t.Remove("opt_ch2_stay")),
             FixtureBook.SCENARIO_2, "$.tt_2_1[2].chose[0].chose_id", "\"opt_ch2_stay\" is missing in the \"en\" texts"),
-        ["missing asset"] = (b => b.Delete("art/items/acorn.svg"),
+        ["missing asset"] = (b => b.Delete("art/stories/tiny_tale/items/acorn.svg"),
             FixtureBook.BOOK_CONFIG, "$.images.acorn", "has no source"),
-        ["missing preset picture"] = (b => b.Delete("art/characters/fox_face.svg"),
+        ["missing preset picture"] = (b => b.Delete("art/stories/tiny_tale/characters/fox_face.svg"),
             "books/tiny_tale/presets/fox.json", "$.emotions[0].image", "has no source"),
         ["bad JSON"] = (b => b.Write(FixtureBook.SCENARIO_2, "{ \"tt_2_1\": [ {\"task\": \"save\"} "),
             FixtureBook.SCENARIO_2, "", "bad JSON"),
@@ -35,8 +35,6 @@ public class ValidateTests
             FixtureBook.SCENARIO_1, "$.tt_1_1[6].chose[1].execute.image", "unknown background \"cave\""),
         ["unknown actor"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_1", 5)["hero_id"] = "owl"),
             FixtureBook.SCENARIO_1, "$.tt_1_1[5].hero_id", "unknown actor \"owl\""),
-        ["option without price"] = (b => b.EditJson(FixtureBook.BOOK_CONFIG, c => ((JsonObject)c["options"]!).Remove("opt_ch1_run")),
-            FixtureBook.SCENARIO_1, "$.tt_1_1[6].chose[1].chose_id", "unknown option price \"opt_ch1_run\""),
         ["unknown reward"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_2", 1)["reward_id"] = "reward_gold"),
             FixtureBook.SCENARIO_1, "$.tt_1_2[1].reward_id", "unknown reward id \"reward_gold\""),
         ["unknown photo"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_2", 2)["image"] = "photo_moon"),
@@ -46,24 +44,28 @@ public class ValidateTests
         ["unknown head in a set"] = (b => b.EditJson(FixtureBook.BOOK_CONFIG, c => c["heads_sets"]!["casual"]!.AsArray().Add("hair_bun")),
             FixtureBook.BOOK_CONFIG, "$.heads_sets.casual[2]", "unknown head \"hair_bun\""),
         ["missing chapter scenario"] = (b => b.Delete(FixtureBook.SCENARIO_2),
-            FixtureBook.CATALOGUE, "$.tiny_tale.chapters.tiny_tale_ch2.scenario", "has no source of its own"),
+            FixtureBook.CATALOGUE, "$.tiny_tale.chapters.tiny_tale_ch2.scenario", "is missing"),
+        ["misplaced chapter scenario"] = (b => File.Move(b.PathOf(FixtureBook.SCENARIO_2), b.PathOf("books/tiny_tale/chapter_2_scenario.json")),
+            FixtureBook.CATALOGUE, "$.tiny_tale.chapters.tiny_tale_ch2.scenario", "is missing"),
         ["chapter content without stories in its name"] = (b => b.EditJson(FixtureBook.BOOK_CONFIG, c => c["backgrounds"]!["meadow"] = "art/backgrounds/bg_meadow"),
             FixtureBook.BOOK_CONFIG, "$.backgrounds.meadow", "must contain \"stories\""),
         ["asset name leaving the folder"] = (b => b.EditJson(FixtureBook.BOOK_CONFIG, c => c["images"]!["acorn"] = "stories/../../acorn"),
             FixtureBook.BOOK_CONFIG, "$.images.acorn", "\"..\" segments"),
         ["photo picture without its id"] = (b => b.EditJson(FixtureBook.CATALOGUE, c => c["tiny_tale"]!["photos"]!["photo_sunrise"]!["path"] = "photos/tiny_tale/acorn"),
             FixtureBook.CATALOGUE, "$.tiny_tale.photos.photo_sunrise.path", "must contain the photo id"),
-        ["missing chapter title"] = (b => b.EditJson("catalogue/library_localization_ru.json", t => t.Remove("tiny_tale_ch1_title")),
-            "catalogue/library_localization_ru.json", "$", "\"tiny_tale_ch1_title\" is missing"),
-        ["missing interface text"] = (b => b.EditJson("ui_texts/ui_localization_ru.json", t => t.Remove("retry")),
-            "ui_texts/ui_localization_ru.json", "$", "\"retry\" is missing in \"ru\""),
+        ["missing chapter title"] = (b => b.EditJson("catalogue/library_texts/ru.json", t => t.Remove("tiny_tale_ch1_title")),
+            "catalogue/library_texts/ru.json", "$", "\"tiny_tale_ch1_title\" is missing"),
+        ["missing interface text"] = (b => b.EditJson("ui_texts/ru.json", t => t.Remove("retry")),
+            "ui_texts/ru.json", "$", "\"retry\" is missing in \"ru\""),
         ["unknown default book"] = (b => b.EditJson("catalogue/config.json", c => c["languages"]!["ru"]!["default_book"] = "big_book"),
             "catalogue/config.json", "$.languages.ru.default_book", "\"big_book\" is not in the catalogue"),
-        ["bad sound recipe"] = (b => b.EditJson("sounds/chime.json", r => r["notes"]![0]!["pitch"] = "H9"),
-            "sounds/chime.json", "$.notes[0].pitch", "\"H9\" is no pitch"),
+        ["bad sound recipe"] = (b => b.EditJson(ChimeRecipe, r => r["tracks"]![0]!["notes"] = "A5:0.5 H9:0.5"),
+            ChimeRecipe, "$.tracks[0].notes", "\"H9\" is no pitch"),
         ["next chapter missing"] = (b => b.EditJson(FixtureBook.CATALOGUE, c => c["tiny_tale"]!["chapters"]!["tiny_tale_ch1"]!["next_chapter"] = "tiny_tale_ch5"),
             FixtureBook.CATALOGUE, "$.tiny_tale.chapters.tiny_tale_ch1.next_chapter", "\"tiny_tale_ch5\" is not a chapter"),
     };
+
+    private const string ChimeRecipe = "sounds/stories/tiny_tale/sounds/chime.json";
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
 
@@ -106,7 +108,26 @@ public class ValidateTests
         var heading = Array.FindIndex(lines, l => l.StartsWith("warnings (", StringComparison.Ordinal));
         var warningLine = Array.FindIndex(lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("unknown animation type \"spin\""));
         Assert.True(errorLine >= 0 && heading > errorLine && warningLine > heading, output.ToString());
-        Assert.Contains("books/tiny_tale/chapter_1/scenario.json $.tt_1_2[5].task:", lines[errorLine]);
+        Assert.Contains("books/tiny_tale/chapters/chapter_1/scenario.json $.tt_1_2[5].task:", lines[errorLine]);
+    }
+
+    [Theory]
+    [InlineData("option without price", "$.tt_1_1[6].chose[1].chose_id", "has no price")]
+    [InlineData("loop that does not join", "", "does not join its start")]
+    [InlineData("misplaced file", "", "no folder rule")]
+    public void SoftFaultsAreWarnings(string name, string path, string words)
+    {
+        using var book = new FixtureBook();
+        switch (name)
+        {
+            case "option without price": book.EditJson(FixtureBook.BOOK_CONFIG, c => ((JsonObject)c["options"]!).Remove("opt_ch1_run")); break;
+            case "loop that does not join": book.EditJson("sounds/stories/tiny_tale/sounds/birds.json", r => r["tracks"]![1]!["notes"] = "X:3"); break;
+            case "misplaced file": book.Write("books/tiny_tale/notes.json", "{}"); break;
+        }
+        var diagnostics = new DiagnosticBag();
+        ContentValidator.Validate(book.Source, diagnostics);
+        Assert.Empty(diagnostics.Errors);
+        Assert.Contains(diagnostics.Warnings, w => (path.Length == 0 || w.JsonPath == path) && w.Message.Contains(words, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -117,6 +138,6 @@ public class ValidateTests
         var output = new StringWriter();
         var code = ContentCli.Run(new[] { "validate", book.Source }, output, new StringWriter());
         Assert.Equal(ContentCli.EXIT_OK, code);
-        Assert.Contains("warning: books/tiny_tale/chapter_1/scenario.json $.tt_1_1[6].chose[1].execute.color:", output.ToString());
+        Assert.Contains("warning: books/tiny_tale/chapters/chapter_1/scenario.json $.tt_1_1[6].chose[1].execute.color:", output.ToString());
     }
 }
