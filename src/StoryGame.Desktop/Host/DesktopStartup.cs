@@ -1,7 +1,9 @@
+using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Storage;
+using StoryGame.Desktop.Platform;
 
 namespace StoryGame.Desktop.Host;
 
@@ -29,5 +31,10 @@ public static class DesktopStartup
         GameConfiguration.Current = configuration;
         DeviceIdHelper.Source = new MachineDeviceIdentity(preferences);
         DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+
+        AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
+        PlatformServices.Browser = new DesktopBrowser();
+        PlatformServices.Clipboard = new SdlClipboard();
+        PlatformServices.Language = new EnvironmentLanguage(options.Language);
     }
 }

@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+using StoryGame.Core.Config;
+using StoryGame.Core.Json;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Player;
+using StoryGame.Core.Singletons;
+using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
+
+namespace StoryGame.Core.Network;
+
+/// <summary>
+/// The transport to the game server: adds the identity headers, numbers the requests of the process,
+/// holds ordinary requests back while an authorisation is in flight and turns each HTTP answer into a
+/// <see cref="GameServerStatus"/> and a parsed document. Every completion runs on the main thread,
+/// exactly once; requests refused locally complete before the call returns.
+/// </summary>
+public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<GameServerWebClient>
+{
+    private bool _lock;
+    private int _currentSessionRequestCounter;
+
+    /// <summary>True from the start of an authorisation request until its answer arrives.</summary>
+    public bool IsLocked => _lock;
+
+    /// <summary>How long one transfer may take before it counts as a network failure.</summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => ServerHttpTransport.RequestTimeout;
+        set => ServerHttpTransport.RequestTimeout = value;
+    }
+
+    /// <summary>Increments the request counter and returns it: the first request of the process has id 1.</summary>
+    public int GetNextCurrentSessionRequestIndex() => Interlocked.Increment(ref _currentSessionRequestCounter);
+
+    /// <summary>POST of an authorisation body; goes out even while the lock is set.</summary>
+    public void PostAuthRequest_DeviceID(string json, Action<GameServerStatus, JsonNode?> callback, string url)
+    {
+        var request = new WebRequest(url, GetNextCurrentSessionRequestIndex(), WebRequestKind.JsonPost) { Body = json };
+        request.AddHeader("Content-Type", "application/json");
+        request.AddHeader("game-id", GameConfiguration.Current.GameId);
+        Start(request, isAuthorisation: true, callback);
+    }
+
+    public void GetRequest(Action<GameServerStatus, JsonNode?> callback, string url)
+    {
+        var id = GetNextCurrentSessionRequestIndex();
+        if (RefusedForLock(callback)) return;
+        var request = new WebRequest(url, id, WebRequestKind.Get);
+        request.AddHeader("Content-Type", "application/json");
+        AddIdentityHeaders(request);
+        Start(request, isAuthorisation: false, callback);
+    }
+
+    /// <summary>POST of form fields; an empty field list is still sent, with an empty body.</summary>
+    public void PostRequest(IReadOnlyList<KeyValuePair<string, string>>? requestData, Action<GameServerStatus, JsonNode?> callback, string url)
+    {
+        var id = GetNextCurrentSessionRequestIndex();
+        if (RefusedForLock(callback)) return;
+        if (requestData is null || requestData.Count == 0)
+            AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_URL=" + url + ":PostRequest:requestData is null or empty");
+        var request = new WebRequest(url, id, WebRequestKind.FormPost) { RequestData = requestData };
+        AddIdentityHeaders(request);
+        Start(request, isAuthorisation: false, callback);
+    }
+
+    /// <summary>POST of a raw JSON body; an empty body is refused without being sent.</summary>
+    public void PostJsonRequest(string? postData, Action<GameServerStatus, JsonNode?> callback, string url)
+    {
+        var id = GetNextCurrentSessionRequestIndex();
+        if (RefusedForLock(callback)) return;
+        if (string.IsNullOrEmpty(postData))
+        {
+            AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_JSON_URL=" + url + ":PostJsonRequest:postData is null or empty");
+            callback(GameServerStatus.ClientInputInvalid, null);
+            return;
+        }
+        var request = new WebRequest(url, id, WebRequestKind.JsonPost) { Body = postData };
+        request.AddHeader("Content-Type", "application/json");
+        AddIdentityHeaders(request);
+        Start(request, isAuthorisation: false, callback);
+    }
+
+    /// <summary>Turns a transfer's result into a status and the parsed answer.</summary>
+    public static (GameServerStatus Status, JsonNode? Document) MapResponse(long responseCode, string? text)
+    {
+        if (responseCode != 200) return (GameServerStatus.AnotherServerError, null);
+        if (string.IsNullOrEmpty(text)) return (GameServerStatus.ResponseBodyInvalid, null);
+        JsonNode? document;
+        try { document = JsonTree.Parse(text); }
+        catch (Exception) { return (GameServerStatus.ResponseBodyInvalid, null); }
+        if (document is null) return (GameServerStatus.ResponseBodyInvalid, null);
+        return ((GameServerStatus)document.ReadInt("status"), document);
+    }
+
+    private bool RefusedForLock(Action<GameServerStatus, JsonNode?> callback)
+    {
+        if (!_lock) return false;
+        callback(GameServerStatus.ClientIsLocked, null);
+        return true;
+    }
+
+    private static void AddIdentityHeaders(WebRequest request)
+    {
+        request.AddHeader("device-id", DeviceIdHelper.GetDeviceIdMd5());
+        request.AddHeader("game-id", GameConfiguration.Current.GameId);
+        var player = PlayerManager.Instance.Player;
+        if (player is not null && !string.IsNullOrEmpty(player.UserId)) request.AddHeader("user-id", player.UserId);
+    }
+
+    private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback)
+    {
+        request.ResponseResultCallback = (code, text) =>
+        {
+            var (status, document) = MapResponse(code, text);
+            if (isAuthorisation) _lock = false;
+            callback(status, document);
+        };
+        // The dispatcher of the loop that asked: a late answer never lands in another loop.
+        ServerHttpTransport.Start(request, GameLoop.Current.Dispatcher);
+    }
+}
