@@ -9,6 +9,8 @@ public sealed class CliOptions
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
     public static readonly string[] ValueOptions = { "--book", "--lang", "--boxes", "--out" };
+    public static readonly string[] FlagOptions = { "--by-usage" };
+    private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
     public static CliOptions Parse(string[] args)
     {
@@ -18,6 +20,11 @@ public sealed class CliOptions
             var arg = args[i];
             if (arg.StartsWith("--", StringComparison.Ordinal))
             {
+                if (FlagOptions.Contains(arg))
+                {
+                    options._flags.Add(arg);
+                    continue;
+                }
                 if (!ValueOptions.Contains(arg)) throw new CliUsageException($"unknown option \"{arg}\"");
                 if (i + 1 >= args.Length) throw new CliUsageException($"the option {arg} needs a value");
                 options._values[arg] = args[++i];
@@ -39,4 +46,6 @@ public sealed class CliOptions
     }
 
     public string? Value(string option) => _values.GetValueOrDefault(option);
+
+    public bool Flag(string option) => _flags.Contains(option);
 }

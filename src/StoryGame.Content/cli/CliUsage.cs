@@ -21,6 +21,8 @@ public static class CliUsage
               --boxes FILE      text box settings (JSON: "text", "name", "option", "choice", each with
                                 "font_size", "width", "height", "line_spacing")
               --out DIR         folder of _result.json (default: the application's data folder)
+              --by-usage        measure each key the scenarios use in the box of its use (line, choice prompt,
+                                option) instead of by the words "text", "chose", "option" in the key
           --help                this text
 
         options of every command:

@@ -83,7 +83,7 @@ public static class ContentCli
         options.EnsureNoMore(1);
         var settings = options.Value("--boxes") is { } boxes ? TextBoxSettings.Load(boxes) : TextBoxSettings.Default;
         var report = DialogTextCheckCommand.Run(source, options.Value("--book"), options.Value("--lang"), settings,
-            options.Value("--out"), output);
+            options.Value("--out"), output, byUsage: options.Flag("--by-usage"));
         return report.Failed ? EXIT_FAILED : EXIT_OK;
     }
 

@@ -11,7 +11,7 @@ public sealed record DialogTextCheckReport(bool Failed, IReadOnlyList<string> Li
 public static class DialogTextCheckCommand
 {
     public static DialogTextCheckReport Run(string source, string? bookId, string? language, TextBoxSettings settings,
-        string? reportFolder, TextWriter output, ITextMeasurer? measurer = null)
+        string? reportFolder, TextWriter output, ITextMeasurer? measurer = null, bool byUsage = false)
     {
         var diagnostics = new DiagnosticBag();
         var set = ContentLoader.Load(SourceIndex.Scan(source), diagnostics);
@@ -45,7 +45,7 @@ public static class DialogTextCheckCommand
             var all = new List<string>();
             foreach (var (book, lang) in runs)
             {
-                var checker = new DialogTextChecker(measurer, settings) { LocalizationFile = book.Texts[lang].RootObject };
+                var checker = new DialogTextChecker(measurer, settings) { LocalizationFile = book.Texts[lang].RootObject, ClassifyByUsage = byUsage };
                 checker.ScenarioFiles.AddRange(book.Chapters.Where(c => c.Languages.Contains(lang))
                     .Select(c => c.Scenario?.Root).OfType<JsonObject>());
                 var lines = checker.CheckLocalization(reportFolder: null);

@@ -38,6 +38,13 @@ public sealed class DialogTextChecker
     /// <summary>The book's text document of the language checked.</summary>
     public JsonObject LocalizationFile { get; set; } = new();
 
+    /// <summary>
+    /// When set, a key that the scenarios use is measured in the box of its use (a line's text in the text box,
+    /// a choice prompt in the choice box, an option id in the option box) instead of by the words in the key;
+    /// for books whose keys are plain numbers ("part_1_2_07") the word rule would measure every line as a name.
+    /// </summary>
+    public bool ClassifyByUsage { get; set; }
+
     /// <summary>The lines of the last check.</summary>
     public List<string> Report { get; } = new();
 
@@ -60,13 +67,15 @@ public sealed class DialogTextChecker
             table.Add(new(TEMP_CHOICE + choiceKey, text));
         }
 
+        var usage = ClassifyByUsage ? UsageTypes(ScenarioFiles) : new Dictionary<string, TextType>();
         Report.Clear();
         foreach (var (key, text) in table)
         {
-            var type = GetTextType(key);
+            var rawKey = key.StartsWith(TEMP_CHOICE, StringComparison.Ordinal) ? key[TEMP_CHOICE.Length..] : key;
+            var type = usage.TryGetValue(rawKey, out var used) ? used : GetTextType(key);
             var hidden = text.Length - TextBoxLayout.VisibleCharacters(text, _settings.For(type), _measurer);
             if (hidden <= 0) continue;
-            var shownKey = key.StartsWith(TEMP_CHOICE, StringComparison.Ordinal) ? key[TEMP_CHOICE.Length..] : key;
+            var shownKey = type is TextType.Option or TextType.Choice ? rawKey : key;
             var line = type switch
             {
                 TextType.Text => $"Text: {shownKey}. Not visible characters: {hidden}",
@@ -92,6 +101,26 @@ public sealed class DialogTextChecker
         if (key.Contains("chose", StringComparison.Ordinal) || key.Contains(TEMP_CHOICE, StringComparison.Ordinal)) return TextType.Choice;
         if (key.Contains("text", StringComparison.Ordinal)) return TextType.Text;
         return TextType.Name;
+    }
+
+    /// <summary>The box each text key of the scenarios is shown in, nested tasks included.</summary>
+    public static Dictionary<string, TextType> UsageTypes(IEnumerable<JsonObject> scenarios)
+    {
+        var types = new Dictionary<string, TextType>(StringComparer.Ordinal);
+        var diagnostics = new Validation.DiagnosticBag();
+        foreach (var scenario in scenarios)
+        {
+            var walker = new Validation.ScenarioWalker(string.Empty, diagnostics);
+            walker.Walk(scenario);
+            foreach (var reference in walker.References.Where(r => r.Kind == Validation.ReferenceKind.Text))
+            {
+                var type = reference.JsonPath.EndsWith(".chose_id", StringComparison.Ordinal) ? TextType.Option
+                    : walker.ChoicePromptPaths.Contains(reference.JsonPath) ? TextType.Choice
+                    : TextType.Text;
+                types.TryAdd(reference.Id, type);
+            }
+        }
+        return types;
     }
 
     /// <summary>The raw text keys of the choice prompts of a scenario: the hero_dialog_chose tasks of its parts

@@ -38,6 +38,9 @@ public sealed partial class ScenarioWalker
     /// <summary>Part ids in document order.</summary>
     public List<string> PartIds { get; } = new();
 
+    /// <summary>JSON paths of the "text" of every choice prompt (hero_dialog_chose), nested ones included.</summary>
+    public HashSet<string> ChoicePromptPaths { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Task kinds met, nested ones included.</summary>
     public HashSet<string> TaskKinds { get; } = new(StringComparer.Ordinal);
 
@@ -84,6 +87,7 @@ public sealed partial class ScenarioWalker
         TaskKinds.Add(kind);
 
         if (TasksWithText.Contains(kind)) Text(task, path, "text");
+        if (kind == "hero_dialog_chose") ChoicePromptPaths.Add(JsonPath.Member(path, "text"));
         if (TasksWithEmotion.Contains(kind)) CheckName(task, path, "emotion", ScenarioVocabulary.Emotions, "emotion", required: true);
 
         switch (kind)

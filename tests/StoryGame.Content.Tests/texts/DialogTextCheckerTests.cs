@@ -73,6 +73,42 @@ public class DialogTextCheckerTests
     }
 
     [Fact]
+    public void ByUsageEachScenarioKeyIsMeasuredInTheBoxOfItsUse()
+    {
+        // Boxes of different widths tell which one measured a text: 5, 10, 15 and 20 characters on one line.
+        var settings = new TextBoxSettings(Text: new TextBox(10, 50, 20), Name: new TextBox(10, 100, 20),
+            Option: new TextBox(10, 150, 20), Choice: new TextBox(10, 200, 20));
+        var line = "abcdefghijklmnopqrstuvwxyz"; // 26 characters
+        var checker = new DialogTextChecker(Mono, settings)
+        {
+            ClassifyByUsage = true,
+            LocalizationFile = new JsonObject { ["p_01"] = line, ["p_02"] = line, ["opt_ch1_a"] = line, ["marigold"] = line },
+        };
+        checker.ScenarioFiles.Add(new JsonObject
+        {
+            ["p_1_1"] = new JsonArray(
+                new JsonObject { ["task"] = "narrator_dialog", ["text"] = "p_01" },
+                new JsonObject
+                {
+                    ["task"] = "auto_check_premium",
+                    ["branch_true"] = new JsonObject
+                    {
+                        ["task"] = "hero_dialog_chose", ["text"] = "p_02", ["emotion"] = "happy",
+                        ["chose"] = new JsonArray(new JsonObject { ["chose_id"] = "opt_ch1_a", ["execute"] = new JsonObject { ["task"] = "save" } }),
+                    },
+                    ["branch_false"] = new JsonObject { ["task"] = "save" },
+                }),
+        });
+        Assert.Equal(new[]
+        {
+            "Text: p_01. Not visible characters: 21",
+            "Choice: p_02. Not visible characters: 6",
+            "Option: opt_ch1_a. Not visible characters: 11",
+            "Name or misc: marigold. Not visible characters: 16",
+        }, checker.CheckLocalization(reportFolder: null));
+    }
+
+    [Fact]
     public void ACheckThatFindsNothingWritesNoReport()
     {
         var checker = new DialogTextChecker(Mono, TextBoxSettings.Default) { LocalizationFile = new JsonObject { ["a_text"] = "fine" } };
