@@ -10,7 +10,7 @@ namespace StoryGame.Content.Build;
 public static class AssetRenderer
 {
     /// <summary>Raised by a change of how bundles are made, so every bundle is rebuilt once.</summary>
-    public const string PIPELINE_FORMAT = "bundle-1";
+    public const string PIPELINE_FORMAT = "bundle-2";
 
     public static byte[] Render(SourceFile source) => source.Kind switch
     {

@@ -19,7 +19,7 @@ public static class BundlePacker
         {
             foreach (var (name, bytes) in entries.OrderBy(e => e.EntryName, StringComparer.Ordinal))
             {
-                var level = name.EndsWith(".png", StringComparison.Ordinal) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+                var level = IsPng(bytes) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
                 var entry = zip.CreateEntry(name, level);
                 entry.LastWriteTime = ENTRY_TIME;
                 using var stream = entry.Open();
@@ -28,4 +28,6 @@ public static class BundlePacker
         }
         return buffer.ToArray();
     }
+
+    private static bool IsPng(byte[] bytes) => bytes.Length >= 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G';
 }

@@ -14,11 +14,11 @@ public enum BundleSection
 }
 
 /// <summary>
-/// One bundle to build: a zip archive named after the one asset it carries. The archive's entry is the full
-/// lower-case asset name plus the packed extension (".json", ".png", ".wav"), so the client can both find the
-/// asset by name and tell its type.
+/// One bundle to build: a zip archive named after the one asset it carries, whose single entry is named with the
+/// same full lower-case asset name (no extension: the client tells a picture, a sound and a text apart by their
+/// first bytes, and finds an asset inside any bundle by its exact name).
 /// </summary>
 public sealed record PlannedBundle(string Name, BundleSection Section, SourceFile Source)
 {
-    public string EntryName => Name + Source.PackedExtension;
+    public string EntryName => Name;
 }

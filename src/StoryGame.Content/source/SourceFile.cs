@@ -4,13 +4,4 @@ namespace StoryGame.Content.Source;
 /// One file of the content folder. <see cref="RelativePath"/> uses "/" on every platform; <see cref="AssetName"/>
 /// is the full lower-case asset name the folder rules give it (empty for a file that is no asset).
 /// </summary>
-public sealed record SourceFile(string FullPath, string RelativePath, string AssetName, SourceKind Kind)
-{
-    /// <summary>The extension a packed asset of this kind carries inside its bundle.</summary>
-    public string PackedExtension => Kind switch
-    {
-        SourceKind.Svg => ".png",
-        SourceKind.SoundRecipe => ".wav",
-        _ => ".json",
-    };
-}
+public sealed record SourceFile(string FullPath, string RelativePath, string AssetName, SourceKind Kind);

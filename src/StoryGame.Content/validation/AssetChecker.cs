@@ -10,6 +10,9 @@ namespace StoryGame.Content.Validation;
 /// </summary>
 public sealed partial class AssetChecker
 {
+    /// <summary>The longest name the client accepts for a bundle or an asset inside one.</summary>
+    public const int MAX_NAME_LENGTH = 260;
+
     private readonly SourceIndex _index;
     private readonly DiagnosticBag _diagnostics;
 
@@ -28,6 +31,7 @@ public sealed partial class AssetChecker
     {
         var name = assetName.ToLowerInvariant();
         if (name.Length == 0) return "the asset name is empty";
+        if (name.Length > MAX_NAME_LENGTH) return $"an asset name must not be longer than {MAX_NAME_LENGTH} characters";
         if (!SafeName().IsMatch(name)) return "an asset name may hold only letters, digits, \"_\", \"-\", \".\" and \"/\"";
         if (name.StartsWith('/') || name.EndsWith('/')) return "an asset name must not start or end with \"/\"";
         if (name.Split('/').Any(s => s.Length == 0 || s == "." || s == "..")) return "an asset name must not hold empty, \".\" or \"..\" segments";

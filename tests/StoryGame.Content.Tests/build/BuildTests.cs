@@ -62,10 +62,16 @@ public class BuildTests
         BuildOk(book);
         using var zip = ZipFile.OpenRead(Path.Combine(book.Output, "android", "stories", "tiny_tale", "backgrounds", "bg_meadow"));
         var entry = Assert.Single(zip.Entries);
-        Assert.Equal("stories/tiny_tale/backgrounds/bg_meadow.png", entry.FullName);
+        Assert.Equal("stories/tiny_tale/backgrounds/bg_meadow", entry.FullName);
         Assert.Equal(BundlePacker.ENTRY_TIME.DateTime, entry.LastWriteTime.DateTime);
+        using (var stream = entry.Open())
+        {
+            var magic = new byte[4];
+            stream.ReadExactly(magic);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, magic);
+        }
         using var scenario = ZipFile.OpenRead(Path.Combine(book.Output, "android", "stories", "tiny_tale", "chapter_1", "scenario"));
-        Assert.Equal("stories/tiny_tale/chapter_1/scenario.json", Assert.Single(scenario.Entries).FullName);
+        Assert.Equal("stories/tiny_tale/chapter_1/scenario", Assert.Single(scenario.Entries).FullName);
     }
 
     [Fact]
