@@ -21,11 +21,20 @@ public sealed class BuildState
         var state = new BuildState();
         var path = Path.Combine(outputFolder, FILE_NAME);
         if (!File.Exists(path)) return state;
-        var root = JsonTree.TryParse(File.ReadAllText(path));
-        if (root.ReadInt("format") != FORMAT) return state;
-        state.Version = root.ReadInt("version");
-        foreach (var (name, entry) in root.ReadObject("bundles"))
-            state.Bundles[name] = (entry.ReadString("fingerprint"), entry.ReadString("hash"));
+        try
+        {
+            var root = Source.StrictJson.Parse(File.ReadAllText(path));
+            if (root.ReadInt("format") != FORMAT) return state;
+            state.Version = root.ReadInt("version");
+            foreach (var (name, entry) in root.ReadObject("bundles"))
+                state.Bundles[name] = (entry.ReadString("fingerprint"), entry.ReadString("hash"));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // A damaged state only costs a full rebuild; the version is then read from info_version.json.
+            state.Bundles.Clear();
+            state.Version = 0;
+        }
         return state;
     }
 

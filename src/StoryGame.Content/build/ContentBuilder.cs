@@ -20,12 +20,18 @@ public static class ContentBuilder
     public static BuildResult Build(string sourceFolder, string outputFolder)
     {
         var diagnostics = new DiagnosticBag();
+        var output = Path.GetFullPath(outputFolder);
+        var source = Path.GetFullPath(sourceFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if ((output + Path.DirectorySeparatorChar).StartsWith(source, StringComparison.Ordinal))
+        {
+            diagnostics.Error(outputFolder, string.Empty, "the output folder must not lie inside the content folder");
+            return new BuildResult { Diagnostics = diagnostics };
+        }
         var set = ContentValidator.Validate(sourceFolder, diagnostics);
         if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
         var plan = BundlePlanner.Plan(set, diagnostics);
         if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
 
-        var output = Path.GetFullPath(outputFolder);
         var platform = Path.Combine(output, PLATFORM_FOLDER);
         var state = BuildState.Load(output);
 
@@ -71,7 +77,7 @@ public static class ContentBuilder
         var listPath = Path.Combine(platform, BUNDLES_LIST);
         var versionPath = Path.Combine(output, INFO_VERSION);
         var previousVersion = state.Version > 0 ? state.Version
-            : File.Exists(versionPath) ? JsonTree.TryParse(File.ReadAllText(versionPath)).ReadInt("current_version_android") : 0;
+            : File.Exists(versionPath) ? JsonTree.ParseObjectOrEmpty(File.ReadAllText(versionPath)).ReadInt("current_version_android") : 0;
         var listChanged = OutputFiles.WriteIfChanged(listPath, list);
         var version = listChanged || previousVersion <= 0 || !File.Exists(versionPath) ? previousVersion + 1 : previousVersion;
         // The version goes last: a client that sees the new version finds the new list and its bundles in place.

@@ -18,7 +18,7 @@ public static partial class SoundRecipeParser
     public static SoundRecipe Parse(string json)
     {
         JsonNode? root;
-        try { root = JsonTree.Parse(json); }
+        try { root = Source.StrictJson.Parse(json); }
         catch (JsonException e) { throw new FormatException($"$: bad JSON: {e.Message}", e); }
         return Parse(root as JsonObject ?? throw new FormatException("$: a sound recipe must be a JSON object"));
     }

@@ -138,7 +138,7 @@ public sealed class ContentLoader
         JsonNode? root = null;
         try
         {
-            root = JsonTree.Parse(File.ReadAllText(file.FullPath));
+            root = StrictJson.Parse(File.ReadAllText(file.FullPath));
             if (root is not JsonObject)
             {
                 _diagnostics.Error(file.RelativePath, JsonPath.ROOT, "the document must be a JSON object");

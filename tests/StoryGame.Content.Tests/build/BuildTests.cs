@@ -161,6 +161,27 @@ public class BuildTests
         Assert.Contains("$.images.acorn", output.ToString());
     }
 
+    [Fact]
+    public void ALostStateRebuildsButKeepsTheVersionUntilTheListChanges()
+    {
+        using var book = new FixtureBook();
+        var first = BuildOk(book);
+        File.WriteAllText(Path.Combine(book.Output, BuildState.FILE_NAME), "{ not json");
+        var again = BuildOk(book);
+        Assert.Equal(first.Bundles, again.Bundles);
+        Assert.False(again.ListChanged);
+        Assert.Equal(1, again.Version);
+    }
+
+    [Fact]
+    public void TheOutputMayNotLieInsideTheContent()
+    {
+        using var book = new FixtureBook();
+        var result = ContentBuilder.Build(book.Source, Path.Combine(book.Source, "out"));
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Diagnostics.Errors, e => e.Message.Contains("must not lie inside"));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("stories/../../escape")]

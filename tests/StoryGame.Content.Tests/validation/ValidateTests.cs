@@ -25,6 +25,8 @@ public class ValidateTests
             "books/tiny_tale/presets/fox.json", "$.emotions[0].image", "has no source"),
         ["bad JSON"] = (b => b.Write(FixtureBook.SCENARIO_2, "{ \"tt_2_1\": [ {\"task\": \"save\"} "),
             FixtureBook.SCENARIO_2, "", "bad JSON"),
+        ["key written twice"] = (b => b.Write(FixtureBook.TEXTS_EN, File.ReadAllText(b.PathOf(FixtureBook.TEXTS_EN)).Replace("\"fox_name\": \"Fox\",", "\"fox_name\": \"Fox\", \"fox_name\": \"Vixen\",")),
+            FixtureBook.TEXTS_EN, "", "written twice"),
         ["unknown emotion"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_1", 4)["emotion"] = "grumpy"),
             FixtureBook.SCENARIO_1, "$.tt_1_1[4].emotion", "unknown emotion \"grumpy\""),
         ["missing emotion"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_1", 5).Remove("emotion")),
