@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Tasks;
 
 namespace StoryGame.Content.Texts;
 
@@ -123,19 +125,21 @@ public sealed class DialogTextChecker
         return types;
     }
 
-    /// <summary>The raw text keys of the choice prompts of a scenario: the hero_dialog_chose tasks of its parts
-    /// (nested tasks are not looked into, as the checker's task builder builds only the top level).</summary>
+    /// <summary>The raw text keys of the choice prompts of a scenario, as the game's checker task builder reads them
+    /// (top-level hero_dialog_chose tasks only; nested tasks are not looked into).</summary>
     public static IEnumerable<string> ChoicePromptKeys(JsonObject scenario)
     {
-        foreach (var (_, part) in scenario)
+        ChapterScenario built;
+        try
         {
-            if (part is not JsonArray tasks) continue;
-            foreach (var task in tasks)
-            {
-                var kind = Validation.ScenarioVocabulary.ResolveTask(task.ReadString("task"), out _);
-                if (kind == "hero_dialog_chose" && Validation.ScenarioVocabulary.Emotions.Contains(task.ReadString("emotion")))
-                    yield return task.ReadString("text");
-            }
+            built = new StoryBuilder(new DialogCheckerTaskBuilder()).MakeChapterScenario(scenario);
         }
+        catch (StoryContentException)
+        {
+            // A scenario the game cannot build has no prompts to look for; validate reports why.
+            return Array.Empty<string>();
+        }
+        return built.Parts.Values.SelectMany(p => p.Tasks).OfType<HeroDialogChoseTask>()
+            .Select(t => t.Text ?? string.Empty).Where(k => k.Length > 0).ToList();
     }
 }

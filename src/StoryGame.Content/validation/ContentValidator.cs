@@ -38,6 +38,7 @@ public sealed class ContentValidator
         CheckConfig();
         CheckTextDocuments();
         foreach (var book in _set.Books) CheckBook(book);
+        new GameReaderCheck(_diagnostics).Run(_set);
     }
 
     private void CheckBook(ContentBook book)

@@ -1,39 +1,50 @@
+using System.Globalization;
+using StoryGame.Core.Story.Content;
+
 namespace StoryGame.Content.Validation;
 
-/// <summary>The names a scenario may use for task kinds, emotions, customize types and background animations.</summary>
+/// <summary>
+/// The names a scenario may use for task kinds, emotions, customize types and background animations, taken from
+/// the game's own enumerations so the validator and the task builder can never disagree.
+/// </summary>
 public static class ScenarioVocabulary
 {
-    /// <summary>Task kinds by number; the scenario names them exactly (case matters) or by the decimal number.</summary>
-    public static readonly string[] TaskNames =
-    {
-        "input_your_hero_name", "save", "hero_dialog", "narrator_dialog", "tutorial_dialog", "other_hero_dialog",
-        "play_sound", "stop_sounds", "hero_dialog_chose", "play_animation", "set_bg", "change_bg",
-        "auto_check_premium", "complete_chapter", "goto_part", "continue_part", "force_change_outfit",
-        "force_change_head", "force_change_character", "reward_player", "show_item", "show_photo", "customize",
-        "lock_customize", "unlock_customize", "options_check", "empty_task", "interrupt", "unforce_change_outfit",
-        "unforce_change_head", "check_idfa", "ask_idfa",
-    };
+    public static readonly string[] TaskNames = Enum.GetNames<TaskType>();
+    public static readonly string[] Emotions = Enum.GetNames<EmotionType>();
+    public static readonly string[] CustomizeTypes = Enum.GetNames<CustomizeType>();
+    public static readonly string[] BgAnimTypes = Enum.GetNames<BgAnimType>();
 
-    public static readonly string[] Emotions =
-        { "none", "neutral", "sad", "happy", "shocked", "angry", "horny", "suspicious", "flirty", "surprised" };
-
-    public static readonly string[] CustomizeTypes = { "none", "character", "head", "outfit" };
-
-    public static readonly string[] BgAnimTypes = { "none", "disolve" };
-
-    /// <summary>The task kind a "task" value selects: a member name, or a number; null for an unknown name.
-    /// A number outside the table selects empty_task, as the builder does.</summary>
+    /// <summary>The task kind a "task" value selects: a member name (case matters), or a number; null for an
+    /// unknown name. A number of no kind selects empty_task, as the builder does.</summary>
     public static string? ResolveTask(string value, out bool numberOutsideTable)
     {
         numberOutsideTable = false;
-        var byName = Array.IndexOf(TaskNames, value);
-        if (byName >= 0) return TaskNames[byName];
-        if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        if (Enum.GetNames<TaskType>().Contains(value)) return value;
+        if (IsDecimal(value))
         {
-            if (number >= 0 && number < TaskNames.Length) return TaskNames[number];
+            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) && Enum.IsDefined((TaskType)number))
+                return ((TaskType)number).ToString();
             numberOutsideTable = true;
-            return "empty_task";
+            return TaskType.empty_task.ToString();
         }
         return null;
+    }
+
+    /// <summary>The member a value names, by exact name or by number, as the builder reads it; null when none.</summary>
+    public static string? ResolveMember<T>(string value) where T : struct, Enum
+    {
+        if (Enum.GetNames<T>().Contains(value)) return value;
+        if (IsDecimal(value) && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            var member = (T)Enum.ToObject(typeof(T), number);
+            if (Enum.IsDefined(member)) return member.ToString();
+        }
+        return null;
+    }
+
+    private static bool IsDecimal(string value)
+    {
+        var start = value.StartsWith('-') ? 1 : 0;
+        return value.Length > start && value[start..].All(c => c is >= '0' and <= '9');
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using StoryGame.Core.Json;
+using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Content.Validation;
 
@@ -16,12 +17,6 @@ public sealed partial class ScenarioWalker
     private static readonly HashSet<string> TasksWithText = new()
     {
         "input_your_hero_name", "hero_dialog", "narrator_dialog", "tutorial_dialog", "other_hero_dialog", "hero_dialog_chose", "show_item",
-    };
-
-    private static readonly HashSet<string> NamedColours = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "red", "cyan", "blue", "darkblue", "lightblue", "purple", "yellow", "lime", "fuchsia", "white", "silver",
-        "grey", "gray", "black", "orange", "brown", "maroon", "green", "olive", "navy", "teal", "aqua", "magenta",
     };
 
     private readonly string _file;
@@ -88,7 +83,7 @@ public sealed partial class ScenarioWalker
 
         if (TasksWithText.Contains(kind)) Text(task, path, "text");
         if (kind == "hero_dialog_chose") ChoicePromptPaths.Add(JsonPath.Member(path, "text"));
-        if (TasksWithEmotion.Contains(kind)) CheckName(task, path, "emotion", ScenarioVocabulary.Emotions, "emotion", required: true);
+        if (TasksWithEmotion.Contains(kind)) CheckName<EmotionType>(task, path, "emotion", "emotion", required: true);
 
         switch (kind)
         {
@@ -99,7 +94,7 @@ public sealed partial class ScenarioWalker
                 Add(ReferenceKind.Background, task, path, "image", required: true);
                 CheckColour(task, path);
                 var anim = task.ReadString("anim_type");
-                if (anim.Length > 0 && !ScenarioVocabulary.BgAnimTypes.Contains(anim))
+                if (anim.Length > 0 && ScenarioVocabulary.ResolveMember<BgAnimType>(anim) is null)
                     _diagnostics.Warning(_file, JsonPath.Member(path, "anim_type"), $"unknown animation type \"{anim}\"; it plays as none");
                 break;
             case "goto_part": Add(ReferenceKind.Goto, task, path, "goto", required: true); break;
@@ -126,7 +121,7 @@ public sealed partial class ScenarioWalker
 
     private void Customize(JsonObject task, string path)
     {
-        var type = CheckName(task, path, "type", ScenarioVocabulary.CustomizeTypes, "customize type", required: true);
+        var type = CheckName<CustomizeType>(task, path, "type", "customize type", required: true);
         switch (type)
         {
             case "outfit":
@@ -210,7 +205,7 @@ public sealed partial class ScenarioWalker
         References.Add(new ScenarioReference(kind, id, JsonPath.Member(path, key)));
     }
 
-    private string? CheckName(JsonObject task, string path, string key, string[] names, string what, bool required)
+    private string? CheckName<T>(JsonObject task, string path, string key, string what, bool required) where T : struct, Enum
     {
         var value = task.ReadString(key);
         if (value.Length == 0)
@@ -218,24 +213,18 @@ public sealed partial class ScenarioWalker
             if (required) _diagnostics.Error(_file, JsonPath.Member(path, key), $"the {what} is missing; the task builds as empty_task");
             return null;
         }
-        if (!names.Contains(value))
-        {
-            _diagnostics.Error(_file, JsonPath.Member(path, key), $"unknown {what} \"{value}\"; the task builds as empty_task");
-            return null;
-        }
-        return value;
+        var member = ScenarioVocabulary.ResolveMember<T>(value);
+        if (member is null) _diagnostics.Error(_file, JsonPath.Member(path, key), $"unknown {what} \"{value}\"; the task builds as empty_task");
+        return member;
     }
 
     private void CheckColour(JsonObject task, string path)
     {
         var colour = task.ReadString("color");
-        if (colour.Length == 0 || HexColour().IsMatch(colour) || NamedColours.Contains(colour)) return;
+        if (colour.Length == 0 || HtmlColor.TryParse(colour, out _)) return;
         _diagnostics.Warning(_file, JsonPath.Member(path, "color"), $"\"{colour}\" is not an HTML colour; the fade uses what the parser makes of it");
     }
 
     [GeneratedRegex("_[0-9]+$")]
     private static partial Regex TrailingNumber();
-
-    [GeneratedRegex("^#([0-9A-Fa-f]{3}|[0-9A-Fa-f]{4}|[0-9A-Fa-f]{6}|[0-9A-Fa-f]{8})$")]
-    private static partial Regex HexColour();
 }
