@@ -37,7 +37,7 @@ public static class ContentCli
         {
             code = Usage(error, e.Message);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             error.WriteLine($"error: {e.Message}");
             code = EXIT_FAILED;
