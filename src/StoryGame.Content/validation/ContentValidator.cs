@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using StoryGame.Content.Source;
+using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 
 namespace StoryGame.Content.Validation;
@@ -115,6 +116,11 @@ public sealed class ContentValidator
                 _diagnostics.Error(table.File.RelativePath, JsonPath.ROOT,
                     $"the chapter title \"{chapter.Id}_title\" is missing (chapter \"{chapter.Id}\" is written in \"{language}\")");
         }
+        // The library ends the main book's strip with a coming-soon cell titled by the book id + "_soon".
+        if (book.Id == GameConfiguration.Current.GameId)
+            foreach (var (language, table) in _set.LibraryTexts)
+                if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + "_soon"))
+                    _diagnostics.Warning(table.File.RelativePath, JsonPath.ROOT, $"the coming-soon title \"{book.Id}_soon\" of the main book is missing in \"{language}\"");
         foreach (var (language, table) in _set.LibraryTexts)
         foreach (var affix in new[] { "_title", "_descr", "_author" })
             if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + affix))
