@@ -24,7 +24,12 @@ public sealed class BookCompleteBehaviour
 
     public void Init(string bookId) => _completedBookId = bookId ?? string.Empty;
 
-    public void Open() => _views.Inner.Visible = true;
+    public void Open()
+    {
+        _views.Inner.Visible = true;
+        _views.Animator.Enabled = true;
+        _views.Animator.Play(ClipEvents.APPEAR);
+    }
 
     public void Close() => _views.Inner.Visible = false;
 

@@ -36,6 +36,8 @@ public sealed class ChapterCompleteBehaviour
         _views.KeysPrice.Visible = !free;
         if (!free) _views.ChapterCostText.Text = _host.GetUiText(RESUME_BUTTON_COST_TEXT);
         _views.Inner.Visible = true;
+        _views.Animator.Enabled = true;
+        _views.Animator.Play(ClipEvents.APPEAR);
     }
 
     public void ContinueClick_GUIAction()
