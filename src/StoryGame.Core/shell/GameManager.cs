@@ -1,0 +1,106 @@
+using StoryGame.Core.Config;
+using StoryGame.Core.Network;
+using StoryGame.Core.Platform;
+using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Singletons;
+using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
+
+namespace StoryGame.Core.Shell;
+
+/// <summary>
+/// The application root: the configuration accessors, the content configuration, the first-launch
+/// flag, the refresh of the player's data, the return from background, the language switch and the
+/// re-run of the start-up.
+/// </summary>
+public sealed partial class GameManager : GenericMBSingletone<GameManager>
+{
+    public const string IS_FIRST_LAUNCH_KEY = "is_fisrt_launch";
+    public const string LAUNCH_DATE_KEY = "launch_date";
+
+    private ShellServices? _services;
+    private IStartupConfig? _config;
+
+    public ShellServices Services => _services ?? throw new InvalidOperationException(nameof(GameManager) + ": no services attached");
+
+    public bool HasServices => _services is not null;
+
+    /// <summary>Attaches the subsystems and plugs the shell's views into the server layer.</summary>
+    public void AttachServices(ShellServices services)
+    {
+        _services = services ?? throw new ArgumentNullException(nameof(services));
+        UiText.Source = services.UiTexts;
+        DownloadProgressController.CreateInstance().Content = services.Content;
+        ConnectServerLayer();
+    }
+
+    /// <summary>The server layer opens its status messages in the shell's message window and signs in again through <see cref="RetryAuth"/>.</summary>
+    private void ConnectServerLayer()
+    {
+        var provider = GameServerDataProvider.Instance;
+        provider.TextLookup = UiText.Get;
+        provider.RetryAuth = RetryAuth;
+        var gui = GUIController.Instance;
+        if (gui is null) return;
+        provider.MessagesWindow = gui.MessagesWindow;
+        provider.ShowMainPreloader = gui.MainPreloader.Show;
+        WebRequestLoaderHost.Current = gui.WebRequestLoader;
+    }
+
+    private static GameConfiguration Configuration => GameConfiguration.Current;
+
+    public string GameId => Configuration.GameId;
+    public string AppleAppId => Configuration.CurrentGameAppleAppId;
+    public int MinKeys => Configuration.MinKeys;
+    public int ReturnFromPause => Configuration.ReturnFromPause;
+    public int DaysCountForRateLater => Configuration.DaysCountForRateLater;
+    public int DailyRewardCount => Configuration.DailyRewardCount;
+    public int AdsRewardCount => Configuration.AdsRewardCount;
+    public int TaskMinRewardCount => Configuration.TaskMinRewardCount;
+    public int TaskMaxRewardCount => Configuration.TaskMaxRewardCount;
+    public string GetServerUrl => Configuration.LiveServerUrl;
+    public string GetCdnBundlesUrl() => Configuration.LiveCdnBundlesUrl;
+    public string HelpUrl => Configuration.HelpUrl;
+    public string PrivacyUrl => Configuration.PrivacyUrl;
+    public string TermsOfServiceUrl => Configuration.TermsOfServiceUrl;
+    public IReadOnlyList<int> LocalPushNotificationTime => Configuration.LocalPushNotificationTime;
+    public bool IsInterruptAvailable => Configuration.IsInterruptAvailable;
+    public bool EnabledKeys => Configuration.EnabledKeys;
+    public RgbaColor LockedChapterColor => Configuration.LockedChapterColor;
+    public RgbaColor CompletedChapterColor => Configuration.CompletedChapterColor;
+
+    /// <summary>The content configuration "config"; absent until the start-up has read it.</summary>
+    public IStartupConfig? Config => _config;
+
+    public void SetConfig(IStartupConfig config) => _config = config ?? throw new ArgumentNullException(nameof(config));
+
+    /// <summary>The language codes the configuration offers; empty while none is loaded.</summary>
+    public IReadOnlyList<string> AvailableLanguages => _config?.AvailableLanguages ?? Array.Empty<string>();
+
+    public IReadOnlyList<string> MustPlayBooks => _config?.MustPlayBooks ?? Array.Empty<string>();
+
+    /// <summary>Whether the current run is the player's first (the preference "is_fisrt_launch" above 0).</summary>
+    public bool IsFirstLaunch
+    {
+        get => Preferences.Current.GetInt(IS_FIRST_LAUNCH_KEY, 0) > 0;
+        set
+        {
+            Preferences.Current.SetInt(IS_FIRST_LAUNCH_KEY, value ? 1 : 0);
+            Preferences.Current.Save();
+        }
+    }
+
+    /// <summary>Runs the start-up again from its configuration step; the outside services stay as they are.</summary>
+    public void RetryAuth() => LoadingController.Instance?.StartupInitialization();
+
+    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+
+    /// <summary>No tracking prompt is ever due.</summary>
+    public bool IsNeedAskIDFA() => false;
+
+    public bool IsTrackingAllowed() => true;
+
+    /// <summary>The experiment hook of the cloud configuration; no experiment is run.</summary>
+    public void ApplyABCohort(bool isNewUser) { }
+}
