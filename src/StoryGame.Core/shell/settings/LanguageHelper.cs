@@ -29,6 +29,9 @@ public static class LanguageHelper
     /// <summary>The offered languages; the root's configuration unless a test sets another source.</summary>
     public static Func<IReadOnlyList<string>> AvailableLanguages { get; set; } = DefaultAvailableLanguages;
 
+    /// <summary>Reads the offered languages from the root's configuration again.</summary>
+    public static void UseRootConfiguration() => AvailableLanguages = DefaultAvailableLanguages;
+
     /// <summary>The stored choice when there is one, else the device's language (not stored).</summary>
     public static string CurrentLanguage
     {
