@@ -31,6 +31,8 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
     {
         _services = services ?? throw new ArgumentNullException(nameof(services));
         UiText.Source = services.UiTexts;
+        // The story's texts follow the same language rule as the interface.
+        Story.Content.StoryLanguage.Provider = () => Settings.LanguageHelper.CurrentLanguage;
         DownloadProgressController.CreateInstance().Content = services.Content;
         ConnectServerLayer();
     }

@@ -84,6 +84,7 @@ public abstract class ShellTestContext : ServerTestContext
         PlatformServices.Language = _languageBefore;
         CrashReporter.Current = new NullCrashReporter();
         UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();
     }
 }

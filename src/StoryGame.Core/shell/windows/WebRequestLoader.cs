@@ -8,7 +8,7 @@ namespace StoryGame.Core.Shell.Windows;
 /// The overlay over the whole screen while a server request is pending. It swallows touches; with the
 /// loader it also dims the screen and shows the spinner. Show and Hide do not nest.
 /// </summary>
-public sealed class WebRequestLoader : BaseWindow, IWebRequestLoader
+public sealed class WebRequestLoader : BaseWindow, IWebRequestLoader, Story.Runtime.Services.IRequestLoader
 {
     public const float DIMMED_ALPHA = 0.4f;
 
