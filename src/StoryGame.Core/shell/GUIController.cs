@@ -56,6 +56,8 @@ public sealed class GUIController : GenericMBSingletone<GUIController>
         CurrencyWindow = windows.CurrencyWindow;
         CurrencyPopups = windows.CurrencyPopups;
         CurrencyWindow.Popups = CurrencyPopups;
+        // The server layer opens its messages in the window that is on screen now.
+        if (GameManager.Instance is { HasServices: true } root) root.ConnectServerLayer();
     }
 
     public bool WardrobeEnabled => WardrobeEnabledSource();

@@ -38,7 +38,7 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
     }
 
     /// <summary>The server layer opens its status messages in the shell's message window and signs in again through <see cref="RetryAuth"/>.</summary>
-    private void ConnectServerLayer()
+    public void ConnectServerLayer()
     {
         var provider = GameServerDataProvider.Instance;
         provider.TextLookup = UiText.Get;
