@@ -1,3 +1,4 @@
+using StoryGame.Core.Logging;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Story.Content;
 
@@ -6,7 +7,12 @@ namespace StoryGame.Core.Shell.Adapters;
 /// <summary>The interface texts of the story's text tables.</summary>
 public sealed class LibraryUiTexts : IUiTexts
 {
-    public void Initialize() => LibraryUILocalization.Instance.Initialize();
+    /// <summary>A missing or broken text document keeps the previous texts: the keys stand in, the start-up goes on.</summary>
+    public void Initialize()
+    {
+        try { LibraryUILocalization.Instance.Initialize(); }
+        catch (Exception e) { AppLogger.LogError("LibraryUiTexts: the interface texts cannot be read", e); }
+    }
 
     public string? GetUiLocaledText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key);
 }

@@ -98,10 +98,11 @@ public static class CurrencyScreen
 
     private static void CrystalGlyph(Node parent, float x, float y, float size)
     {
-        var gem = parent.Add(new Image("crystal", Panel) { Type = ImageType.Sliced, Color = Teal, RaycastTarget = false });
+        // A faceted gem: a teal diamond with a lighter upper facet.
+        var gem = parent.Add(new Image("crystal") { Color = Teal, RaycastTarget = false });
         gem.Place(x + size * 0.15f, y + size * 0.15f, size * 0.7f, size * 0.7f);
         gem.PivotCentre().Rotation = 45f;
-        var facet = parent.Add(new Image("facet") { Color = Cream.WithAlpha(0.5f), RaycastTarget = false });
-        facet.Place(x + size * 0.3f, y + size * 0.46f, size * 0.4f, size * 0.08f);
+        var facet = gem.Add(new Image("facet") { Color = Cream.WithAlpha(0.45f), RaycastTarget = false });
+        facet.Place(0, 0, size * 0.35f, size * 0.35f);
     }
 }

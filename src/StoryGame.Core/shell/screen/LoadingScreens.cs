@@ -45,8 +45,8 @@ public static class LoadingScreens
     public static void BuildProgressBar(Node parent, DownloadProgressController progress, bool needTextUpdate = true)
     {
         var canvas = Layer(parent, "download_progress");
-        PillShape(canvas, "track", 96, 1712, 888, 28, Cream.WithAlpha(0.25f));
-        var fill = PillShape(canvas, "fill", 96, 1712, 888, 28, Rose);
+        PillShape(canvas, "track", 96, 1712, 888, 32, Cream.WithAlpha(0.25f));
+        var fill = PillShape(canvas, "fill", 96, 1712, 888, 32, Rose);
         var text = Label(canvas, "text", 96, 1632, 888, 64, 32, Cream);
         progress.Attach(new DrawnLayer(canvas), new FillNodeView(fill), new TextNodeView(text), needTextUpdate);
         progress.Hide();

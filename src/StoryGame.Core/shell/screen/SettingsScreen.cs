@@ -35,13 +35,14 @@ public static class SettingsScreen
         texts.Add(("settings_language", Label(languageRow, "label", 0, 0, 400, 112, 42, Ink, TextAlign.Left)));
         var (languageButton, currentLanguage) = PillButton(languageRow, "current", 416, 8, 440, 96, Rose);
         var pickerNode = Group(card, "language_picker", 64, 548, ROW_WIDTH, 560);
-        RoundedPanel(pickerNode, "background", 0, 0, ROW_WIDTH, 560, Plum.WithAlpha(0.06f));
+        var pickerBackground = RoundedPanel(pickerNode, "background", 0, 0, ROW_WIDTH, 24, Plum.WithAlpha(0.06f));
         var template = Group(pickerNode, "cell_template", 0, 0, ROW_WIDTH, CELL_HEIGHT);
         template.SetActive(false);
         var cellCount = 0;
         LanguageCell CreateCell()
         {
             var y = 12 + cellCount++ * CELL_HEIGHT;
+            pickerBackground.SizeDelta = new System.Numerics.Vector2(ROW_WIDTH, 24 + cellCount * CELL_HEIGHT - 16);
             var (cellButton, _) = PillButton(pickerNode, "cell_" + cellCount, 16, y, ROW_WIDTH - 32, CELL_HEIGHT - 16, Cream);
             var icon = Glyph(cellButton, "icon", Disc, 16, 12, 72, Teal);
             var title = Label(cellButton, "title", 112, 0, ROW_WIDTH - 176, CELL_HEIGHT - 16, 42, Ink, TextAlign.Left);

@@ -29,6 +29,7 @@ public static class ShellArt
     private static Sprite? _panel;
     private static Sprite? _pill;
     private static Sprite? _disc;
+    private static Sprite? _thinPill;
     private static Sprite? _ring;
     private static Sprite? _arc;
     private static Sprite? _frame;
@@ -39,6 +40,10 @@ public static class ShellArt
 
     /// <summary>A white disc sliced at its middle: stretched, it is a pill with round ends.</summary>
     public static Sprite Pill => _pill ??= Disc.WithBorder(SliceBorder.All(DISC_SIZE / 2f - 1));
+
+    /// <summary>A small pill for thin bars (32 px high), whose round ends keep their shape.</summary>
+    public static Sprite ThinPill => _thinPill ??= Sprite.FromPng("shell_thin_pill", PngWriter.Paint(32, 32, (x, y) =>
+        ColorRgba.White.WithAlpha(Math.Clamp(16.5f - Distance(x, y, 32), 0f, 1f))), SliceBorder.All(15.5f));
 
     public static Sprite Disc => _disc ??= Sprite.FromPng("shell_disc", PngWriter.Paint(DISC_SIZE, DISC_SIZE, (x, y) =>
         ColorRgba.White.WithAlpha(Math.Clamp(DISC_SIZE / 2f + 0.5f - Distance(x, y, DISC_SIZE), 0f, 1f))));
@@ -104,7 +109,7 @@ public static class ShellArt
 
     public static Image PillShape(Node parent, string name, float x, float y, float w, float h, ColorRgba color)
     {
-        var image = parent.Add(new Image(name, Pill) { Type = ImageType.Sliced, Color = color, RaycastTarget = false });
+        var image = parent.Add(new Image(name, h <= 40 ? ThinPill : Pill) { Type = ImageType.Sliced, Color = color, RaycastTarget = false });
         image.Place(x, y, w, h);
         return image;
     }

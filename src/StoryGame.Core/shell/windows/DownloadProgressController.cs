@@ -48,8 +48,12 @@ public sealed class DownloadProgressController : GenericMBSingletone<DownloadPro
     public void SetProgress(int current, int max)
     {
         Filler.FillAmount = max <= 0 ? 0f : Math.Clamp((float)current / max, 0f, 1f);
-        if (NeedTextUpdate) TextProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}/{2}", AdditiveText, current, max);
+        if (NeedTextUpdate) TextProgress.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}/{2}", Prefix(AdditiveText), current, max);
     }
+
+    /// <summary>A word prefix ("Loading") is kept apart from the counter by one space.</summary>
+    private static string Prefix(string text) =>
+        text.Length == 0 || char.IsWhiteSpace(text[^1]) ? text : text + " ";
 
     public void SetCurrentProgress()
     {
