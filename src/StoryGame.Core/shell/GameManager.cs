@@ -75,6 +75,9 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
     /// <summary>The content configuration "config"; absent until the start-up has read it.</summary>
     public IStartupConfig? Config => _config;
 
+    /// <summary>The parsed configuration document, when the story's reader produced it (the catalogue's book lists read it).</summary>
+    public Story.Content.GameConfig? ContentConfig => (_config as Adapters.GameConfigStartup)?.Config;
+
     public void SetConfig(IStartupConfig config) => _config = config ?? throw new ArgumentNullException(nameof(config));
 
     /// <summary>The language codes the configuration offers; empty while none is loaded.</summary>

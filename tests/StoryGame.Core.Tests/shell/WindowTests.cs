@@ -64,15 +64,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Loading 3/4")]
-    [InlineData(false, "")]
-    public void The_progress_bar_fills_and_its_text_follows_the_build_switch(bool needTextUpdate, string expectedText)
+    [InlineData(true, "Loading ", "Loading 3/4")]
+    [InlineData(true, "Loading", "Loading 3/4")]
+    [InlineData(true, "", "3/4")]
+    [InlineData(false, "Loading ", "")]
+    public void The_progress_bar_fills_and_its_text_follows_the_build_switch(bool needTextUpdate, string prefix, string expectedText)
     {
         var progress = DownloadProgressController.CreateInstance();
         var text = new MemoryTextView();
         progress.Attach(new MemoryViewObject(false), new MemoryFillView(), text, needTextUpdate);
-        progress.AdditiveText = "Loading ";
         progress.Show();
+        progress.AdditiveText = prefix;
 
         progress.SetProgress(3, 4);
 
