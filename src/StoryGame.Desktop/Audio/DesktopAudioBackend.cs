@@ -11,31 +11,9 @@ namespace StoryGame.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudioBackend : IAudioBackend
 {
-    private static bool? _canPlay;
-
     /// <summary>This backend when sound works here, otherwise a silent one.</summary>
     public static IAudioBackend Create() =>
-        DesktopAudio.Available && CanPlay() ? new DesktopAudioBackend() : new SilentAudioBackend { Accepts = b => IsWave(b) || IsOgg(b) };
-
-    /// <summary>
-    /// Whether a sound can really be made: the mixer can answer without a device, so a tiny silent effect
-    /// is created once to find out.
-    /// </summary>
-    private static bool CanPlay()
-    {
-        if (_canPlay is { } known) return known;
-        try
-        {
-            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
-            _canPlay = true;
-        }
-        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
-        {
-            StoryGame.Core.Logging.AppLogger.LogRequest("Audio: no audio device answered; sounds stay silent (" + e.GetType().Name + ").");
-            _canPlay = false;
-        }
-        return _canPlay.Value;
-    }
+        DesktopAudio.Available ? new DesktopAudioBackend() : new SilentAudioBackend { Accepts = b => IsWave(b) || IsOgg(b) };
 
     public IAudioClip? Load(string name, byte[] bytes)
     {
