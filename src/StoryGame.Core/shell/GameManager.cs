@@ -85,6 +85,16 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
 
     public IReadOnlyList<string> MustPlayBooks => _config?.MustPlayBooks ?? Array.Empty<string>();
 
+    private Library.GameBookLists? _bookLists;
+
+    /// <summary>The book lists of the current language over the configuration and the catalogue.</summary>
+    public Library.GameBookLists BookLists => _bookLists ??= new Library.GameBookLists(() => ContentConfig, Library.LibraryManager.Instance);
+
+    /// <summary>The current language's books for this player, in document order.</summary>
+    public IReadOnlyList<string> GetAvailableBooks() => BookLists.GetAvailableBooks();
+
+    public bool IsBookFinished(string bookId) => BookLists.IsBookFinished(bookId);
+
     /// <summary>Whether the current run is the player's first (the preference "is_fisrt_launch" above 0).</summary>
     public bool IsFirstLaunch
     {

@@ -17,7 +17,7 @@ public sealed partial class LoadingController
     /// <summary>Step 5: the catalogue once more (the texts may have changed), then the sign-in.</summary>
     public void UserAuthorization()
     {
-        Services.Catalogue.Initialize(STORIES_LIST);
+        if (!TryInitializeCatalogue(UserAuthorization)) return;
         DeviceAuthorization();
     }
 

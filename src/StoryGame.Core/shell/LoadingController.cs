@@ -83,8 +83,8 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
         Services.Content.LocalizationRequest(LanguageHelper.CurrentLanguage, () =>
         {
             Services.UiTexts.Initialize();
-            Services.Catalogue.Initialize(STORIES_LIST);
             Progress.Hide();
+            if (!TryInitializeCatalogue(LoadLocalization)) return;
             CheckUserConsentSendRequest();
         }, error =>
         {
@@ -108,6 +108,25 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
             callback();
             _isServicesInit = true;
         });
+    }
+
+    /// <summary>
+    /// Reads the catalogue; a broken catalogue document is a content error: it is logged and the player
+    /// gets the content message whose "retry" runs <paramref name="retry"/>.
+    /// </summary>
+    private static bool TryInitializeCatalogue(Action retry)
+    {
+        try
+        {
+            Services.Catalogue.Initialize(STORIES_LIST);
+            return true;
+        }
+        catch (Exception e)
+        {
+            AppLogger.LogError("LoadingController: the catalogue cannot be read", e);
+            ShowBundlesError(retry);
+            return false;
+        }
     }
 
     /// <summary>The content error message: "retry" closes it and runs the failed step again.</summary>

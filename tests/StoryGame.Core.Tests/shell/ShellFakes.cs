@@ -68,7 +68,14 @@ public sealed class FakeShellCatalogue : IShellCatalogue
     public List<string> Initialized { get; } = new();
     public List<Action?> DefaultBookRuns { get; } = new();
     public int TextLoads { get; private set; }
-    public void Initialize(string pathToJson) => Initialized.Add(pathToJson);
+    public int FailuresLeft { get; set; }
+
+    public void Initialize(string pathToJson)
+    {
+        Initialized.Add(pathToJson);
+        if (FailuresLeft-- > 0) throw new FormatException("Error parsing json. File=" + pathToJson + "; message=broken");
+    }
+
     public void RunDefaultBook(Action? preRunActions) => DefaultBookRuns.Add(preRunActions);
     public void LoadLocalizaiton() => TextLoads++;
 }

@@ -150,6 +150,24 @@ public sealed class StartupChainTests : ShellTestContext
     }
 
     [Fact]
+    public void A_broken_catalogue_is_a_content_error_whose_retry_reads_it_again()
+    {
+        ScriptReturningServer(authResult: 1);
+        ShellCatalogue.FailuresLeft = 1;
+
+        Loading.Start();
+        MainThreadPump.Until(() => Gui.MessagesWindow.InfoMessage.IsOpen, "the bundles message");
+        Assert.Equal("bundles_error", Gui.MessagesWindow.InfoMessage.Title.Text);
+        Assert.Empty(Server.RequestsTo(CHECK_CONSENT));
+
+        Press(Gui.MessagesWindow.InfoMessage.Button);
+        RunUntilLanded();
+
+        Assert.Equal(new[] { "localization:en", "localization:en" }, Content.Requests.Where(r => r.StartsWith("localization", StringComparison.Ordinal)));
+        Assert.Single(Server.RequestsTo(CHECK_CONSENT));
+    }
+
+    [Fact]
     public void The_advertising_id_is_reported_only_while_the_server_has_none()
     {
         ScriptReturningServer(authResult: 1, History("c1", "c1"));
