@@ -40,6 +40,8 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
 
     protected override void OnStartAction()
     {
+        // Analytics events before the outside services have started are dropped.
+        if (!_isServicesInit) Analytics.AnalyticsHelper.IsEnabled = false;
         Services.Hooks.KeepScreenOn?.Invoke();
         Services.UiTexts.Initialize();
         LoadConfig();

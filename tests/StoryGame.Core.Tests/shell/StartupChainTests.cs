@@ -15,7 +15,9 @@ public sealed class StartupChainTests : ShellTestContext
         ScriptReturningServer(authResult: 2);
 
         Loading.Start();
+        Assert.False(StoryGame.Core.Analytics.AnalyticsHelper.IsEnabled);
         RunUntilLanded();
+        Assert.True(StoryGame.Core.Analytics.AnalyticsHelper.IsEnabled);
 
         Assert.Equal(new[] { "config", "localization:en", "photos:" }, Content.Requests);
         Assert.Equal(new[] { LoadingController.CONFIG_PATH }, ConfigLoader.Paths);
@@ -36,6 +38,11 @@ public sealed class StartupChainTests : ShellTestContext
         preRun!();
         Assert.True(Gui.BookWindow.IsEnabled);
         Assert.False(Gui.MainPreloader.IsEnabled);
+
+        // The chapter's presentation starts the root's book runner one second later.
+        Gui.BookWindow.RunBookRoutine();
+        StoryGame.Core.Time.GameLoop.Current.Advance(1.05);
+        Assert.Equal(1, Books.NextTaskRuns);
     }
 
     [Theory]

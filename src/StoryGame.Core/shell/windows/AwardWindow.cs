@@ -7,12 +7,13 @@ public sealed class AwardWindow : BaseWindow
 {
     public AwardWindow(IViewObject? window = null) : base(window) { }
 
-    /// <summary>Fills the window's content (the reward controller's view set-up).</summary>
+    /// <summary>Fills the window's content (the reward controller's view set-up); the root's hook when not set.</summary>
     public Action? FillView { get; set; }
 
     public override void Show()
     {
         base.Show();
-        FillView?.Invoke();
+        var fill = FillView ?? (GameManager.Instance is { HasServices: true } root ? root.Services.Hooks.FillRewardsView : null);
+        fill?.Invoke();
     }
 }

@@ -16,10 +16,10 @@ public sealed class BookWindow : BaseWindow
         _preloader = preloader ?? throw new ArgumentNullException(nameof(preloader));
     }
 
-    /// <summary>Runs the next task of the book; attached by the root.</summary>
+    /// <summary>Runs the next task of the book; the root's book runner when not set.</summary>
     public Action? RunNextTaskAuto { get; set; }
 
-    /// <summary>Plays the dialog screen's fade from black; attached by the root.</summary>
+    /// <summary>Plays the dialog screen's fade from black; the root's hook when not set.</summary>
     public Action? PlayFadeFromBlack { get; set; }
 
     public void SetPreloader() => _preloader.SetupImage();
@@ -35,9 +35,11 @@ public sealed class BookWindow : BaseWindow
         {
             Show();
             _preloader.Hide();
-            if (RunNextTaskAuto is null) AppLogger.LogWarning("BookWindow: no book runner attached");
-            RunNextTaskAuto?.Invoke();
-            PlayFadeFromBlack?.Invoke();
+            var services = GameManager.Instance is { HasServices: true } root ? root.Services : null;
+            var runNext = RunNextTaskAuto ?? (services?.Books is { } books ? books.RunNextTaskAuto : null);
+            if (runNext is null) AppLogger.LogWarning("BookWindow: no book runner attached");
+            runNext?.Invoke();
+            (PlayFadeFromBlack ?? services?.Hooks.PlayStoryFadeFromBlack)?.Invoke();
         }, PRESENTATION_DELAY);
     }
 }
