@@ -27,10 +27,20 @@ public static class ContentBuilder
             diagnostics.Error(outputFolder, string.Empty, "the output folder must not lie inside the content folder");
             return new BuildResult { Diagnostics = diagnostics };
         }
+        var timings = new List<(string, double)>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        void Lap(string phase)
+        {
+            timings.Add((phase, watch.Elapsed.TotalMilliseconds));
+            watch.Restart();
+        }
+
         var set = ContentValidator.Validate(sourceFolder, diagnostics);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        Lap("validate");
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
         var plan = BundlePlanner.Plan(set, diagnostics);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        Lap("plan");
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
 
         var platform = Path.Combine(output, PLATFORM_FOLDER);
         var state = BuildState.Load(output);
@@ -62,8 +72,9 @@ public static class ContentBuilder
                 failures.Add((bundle.Source.RelativePath, $"the bundle \"{bundle.Name}\" could not be made: {e.Message}"));
             }
         });
+        Lap("bundles");
         foreach (var (file, message) in failures.OrderBy(f => f.File, StringComparer.Ordinal)) diagnostics.Error(file, string.Empty, message);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
 
         var removed = new List<string>();
         foreach (var stale in state.Bundles.Keys.Where(n => !plan.Bundles.ContainsKey(n)).OrderBy(n => n, StringComparer.Ordinal))
@@ -87,6 +98,7 @@ public static class ContentBuilder
         state.Bundles.Clear();
         foreach (var (name, hash) in hashes) state.Bundles[name] = (fingerprints[name], hash);
         state.Save(output);
+        Lap("list");
 
         return new BuildResult
         {
@@ -97,6 +109,7 @@ public static class ContentBuilder
             Removed = removed,
             ListChanged = listChanged,
             Version = version,
+            Timings = timings,
         };
     }
 
