@@ -49,6 +49,8 @@ public static class ContentBuilder
         var fingerprints = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
         var rebuilt = new ConcurrentBag<string>();
         var failures = new ConcurrentBag<(string File, string Message)>();
+        // Archives are kept in memory until every bundle is made: a failed build must not replace any file.
+        var made = new ConcurrentBag<(string Name, string Path, byte[] Archive)>();
         Parallel.ForEach(plan.Bundles.Values, bundle =>
         {
             try
@@ -63,7 +65,7 @@ public static class ContentBuilder
                     return;
                 }
                 var archive = BundlePacker.Pack(new[] { (bundle.EntryName, AssetRenderer.Render(bundle.Source)) });
-                if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(bundle.Name);
+                made.Add((bundle.Name, path, archive));
                 hashes[bundle.Name] = AssetRenderer.Md5(archive);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or InvalidOperationException
@@ -75,6 +77,8 @@ public static class ContentBuilder
         Lap("bundles");
         foreach (var (file, message) in failures.OrderBy(f => f.File, StringComparer.Ordinal)) diagnostics.Error(file, string.Empty, message);
         if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
+        foreach (var (name, path, archive) in made)
+            if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(name);
 
         var removed = new List<string>();
         foreach (var stale in state.Bundles.Keys.Where(n => !plan.Bundles.ContainsKey(n)).OrderBy(n => n, StringComparer.Ordinal))

@@ -162,6 +162,23 @@ public class BuildTests
     }
 
     [Fact]
+    public void ABundleThatCannotBeMadeLeavesTheHostAsItWas()
+    {
+        using var book = new FixtureBook();
+        BuildOk(book);
+        var before = Snapshot(book.Output);
+        // The scenario changes (its bundle would be rewritten) and a picture breaks in a way only rendering finds.
+        book.EditJson(FixtureBook.SCENARIO_2, s => s["tt_2_1"]!.AsArray().Insert(0, new System.Text.Json.Nodes.JsonObject { ["task"] = "save" }));
+        book.Write("art/stories/tiny_tale/items/acorn.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"99999\" height=\"10\"/>");
+        var result = ContentBuilder.Build(book.Source, book.Output);
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Diagnostics.Errors, e => e.File == "art/stories/tiny_tale/items/acorn.svg");
+        var after = Snapshot(book.Output);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name);
+    }
+
+    [Fact]
     public void ALostStateRebuildsButKeepsTheVersionUntilTheListChanges()
     {
         using var book = new FixtureBook();
