@@ -77,8 +77,6 @@ public static class ContentBuilder
         Lap("bundles");
         foreach (var (file, message) in failures.OrderBy(f => f.File, StringComparer.Ordinal)) diagnostics.Error(file, string.Empty, message);
         if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
-        foreach (var (name, path, archive) in made)
-            if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(name);
 
         var removed = new List<string>();
         foreach (var stale in state.Bundles.Keys.Where(n => !plan.Bundles.ContainsKey(n)).OrderBy(n => n, StringComparer.Ordinal))
@@ -87,6 +85,9 @@ public static class ContentBuilder
             OutputFiles.DeleteWithEmptyFolders(BundlePath(platform, stale), platform);
             removed.Add(stale);
         }
+        // Written after the stale ones are gone: a bundle "a/b" that gave way to "a/b/c" frees the folder first.
+        foreach (var (name, path, archive) in made)
+            if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(name);
 
         var list = BundlesListWriter.Write(plan, hashes);
         var listPath = Path.Combine(platform, BUNDLES_LIST);

@@ -150,6 +150,20 @@ public class BuildTests
     }
 
     [Fact]
+    public void ABundleMayGiveWayToBundlesInsideItsName()
+    {
+        using var book = new FixtureBook();
+        BuildOk(book);
+        // "icons/tiny_tale/chapter_ch1" was a file; now it becomes the folder of two new icons.
+        File.Move(book.PathOf("art/icons/tiny_tale/chapter_ch1.svg"), book.PathOf("art/icons/tiny_tale/banner_big.svg"));
+        book.Write("art/icons/tiny_tale/chapter_ch1/day.svg", File.ReadAllText(book.PathOf("art/icons/tiny_tale/banner.svg")));
+        var again = BuildOk(book);
+        Assert.Equal(new[] { "icons/tiny_tale/chapter_ch1" }, again.Removed);
+        Assert.Contains("icons/tiny_tale/chapter_ch1/day", again.Rebuilt);
+        Assert.True(File.Exists(Path.Combine(book.Output, "android", "icons", "tiny_tale", "chapter_ch1", "day")));
+    }
+
+    [Fact]
     public void ContentWithErrorsWritesNothing()
     {
         using var book = new FixtureBook();
