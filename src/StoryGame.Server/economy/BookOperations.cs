@@ -103,12 +103,8 @@ public static class BookOperations
             if (chapter is null)
                 return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
             var now = rules.NowMs;
-            if (!row.Vip)
-            {
-                if (!Clocks.TrySpendKeys(row, Math.Max(0, rules.Economy.RestartChapterKeyPrice), now, rules.Economy))
-                    return PlayerViews.Currency(row, rules, 3);
-                await session.UpdatePlayerStateAsync(row);
-            }
+            if (!row.Vip && !await KeysOperations.TrySpendAsync(session, row, rules.Economy.RestartChapterKeyPrice, now, rules.Economy))
+                return PlayerViews.Currency(row, rules, 3);
             int result;
             if (chapter.IsFirst)
             {

@@ -173,6 +173,19 @@ public sealed class SqlStoreSession : IStoreSession
             ("a", amount), ("u", userId)) == 1;
     }
 
+    public async Task<bool> TrySetKeysAsync(PlayerRow before, int keys, long keysUpdatedAt)
+    {
+        if (keys < 0)
+            return false;
+        return await ExecuteAsync(
+            "UPDATE players SET keys = @k, keys_updated_at = @t WHERE user_id = @u AND keys = @old_k AND keys_updated_at = @old_t",
+            ("k", keys), ("t", keysUpdatedAt), ("u", before.UserId), ("old_k", before.Keys), ("old_t", before.KeysUpdatedAt)) == 1;
+    }
+
+    public async Task<bool> TryClaimDailyAsync(string userId, long previous, long now) =>
+        await ExecuteAsync("UPDATE players SET daily_claimed_at = @now WHERE user_id = @u AND daily_claimed_at = @prev",
+            ("now", now), ("u", userId), ("prev", previous)) == 1;
+
     public async Task AddCrystalsAsync(string userId, int amount)
     {
         if (amount < 0)
