@@ -9,8 +9,8 @@ public static class GameStoreFactory
     public const string SQLITE_PREFIX = "sqlite:";
     public const string POSTGRES_PREFIX = "postgres:";
 
-    public static string DefaultSqlitePath() =>
-        Path.Combine(StoryGame.Core.Storage.UserDataPaths.DefaultRoot(), "server", "game.db");
+    /// <summary>"server/game.db" in the user data folder (the --profile folder when the game chose one).</summary>
+    public static string DefaultSqlitePath() => StoryGame.Core.Storage.UserDataPaths.Combine("server", "game.db");
 
     public static IGameStore Create(string database, ILoggerFactory loggers)
     {

@@ -33,7 +33,7 @@ public sealed class SqlStoreSession : IStoreSession
         Dictionary<string, DbCommand>? cache = null;
         if (_store.ReusesCommands)
         {
-            cache = CommandCache.GetOrCreateValue(_connection);
+            cache = _commandCache.GetOrCreateValue(_connection);
             cache.TryGetValue(sql, out command);
         }
         if (command is null)
@@ -55,7 +55,7 @@ public sealed class SqlStoreSession : IStoreSession
         return command;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> CommandCache = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> _commandCache = new();
 
     /// <summary>Disposes a command unless it is kept for reuse.</summary>
     private async ValueTask DoneAsync(DbCommand command)
