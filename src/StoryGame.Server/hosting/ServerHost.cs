@@ -19,6 +19,8 @@ public static class ServerHost
     /// <summary>Registers everything; the store and the content are opened here, the migrations run in <see cref="PrepareAsync"/>.</summary>
     public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options, TimeProvider time)
     {
+        // Nothing the game sends is bigger; the transport stops reading there instead of draining a huge upload.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Math.Max(1024, options.MaxBodyBytes) + 1L);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Economy);
         builder.Services.AddSingleton(time);

@@ -17,7 +17,8 @@ public interface IGameStore : IAsyncDisposable
     Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 
     /// <summary>Runs <paramref name="work"/> in one write transaction; committed when it returns, rolled back when it throws
-    /// or when it calls <see cref="IStoreSession.Rollback"/>.</summary>
+    /// or when it calls <see cref="IStoreSession.Rollback"/>. The work uses only its session: it must not call the
+    /// store again (a SQLite write would wait on itself).</summary>
     Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 }
 
