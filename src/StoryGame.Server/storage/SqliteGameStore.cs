@@ -27,6 +27,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Channel<ISqliteWriteJob> _queue = Channel.CreateUnbounded<ISqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ILogger _logger;
     private readonly Task _writerLoop;
+    private readonly SqliteCheckpointer _checkpointer;
     private SqliteConnection? _writer;
 
     public SqliteGameStore(string path, ILogger logger, bool fullSync = false) : base(logger)
@@ -46,6 +47,7 @@ public sealed class SqliteGameStore : SqlGameStore
         FilePath = Path.GetFullPath(path);
         _logger = logger;
         _writerLoop = Task.Run(WriterLoopAsync);
+        _checkpointer = new SqliteCheckpointer(_connectionString, logger);
     }
 
     public override Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
@@ -104,7 +106,8 @@ public sealed class SqliteGameStore : SqlGameStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA busy_timeout=5000; PRAGMA foreign_keys=ON;";
+        pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA busy_timeout=5000; PRAGMA foreign_keys=ON; " +
+            "PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864;";
         await pragma.ExecuteNonQueryAsync(ct);
         return connection;
     }
@@ -152,6 +155,7 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         _queue.Writer.TryComplete();
         await _writerLoop;
+        await _checkpointer.DisposeAsync();
         await _writeGate.WaitAsync();
         try
         {
