@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+using StoryGame.Core.Json;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
+using StoryGame.Core.Story.Runtime.Services;
+
+namespace StoryGame.Core.Story.Content;
+
+/// <summary>
+/// A key → text table of one language, filled from one text document named generic path + "_" +
+/// language code. A table is replaced as a whole when the language or the book changes.
+/// </summary>
+public sealed class LocalizationManager
+{
+    /// <summary>The content bundle system's text lookups; none until the bundle system installs itself.</summary>
+    public static IStoryBundleService? Bundles { get; set; }
+
+    public OrderedDictionary<string, string> Localization { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The text of the key; null when the table lacks it.</summary>
+    public string? GetLocaledText(string? key) =>
+        key is not null && Localization.TryGetValue(key, out var text) ? text : null;
+
+    /// <summary>
+    /// Loads the interface or book-list table in the current language; a language without its document
+    /// ends with the English one. Fails to the caller only when the English document is unusable too.
+    /// </summary>
+    public void Init(string genericPath, bool isLoadEnIfFail)
+    {
+        ArgumentNullException.ThrowIfNull(genericPath);
+        var english = genericPath + "_" + StoryLanguage.GENERIC_LANGUAGE;
+        try
+        {
+            var asset = ObjectLoader.LoadResource<TextAsset>(genericPath + "_" + StoryLanguage.Current);
+            if (isLoadEnIfFail && asset is null) asset = ObjectLoader.LoadResource<TextAsset>(english);
+            InitData(asset is null ? JsonProcessor.LoadFromTextAsset(english) : JsonProcessor.Parse(asset));
+        }
+        catch (Exception e)
+        {
+            CrashReporter.Log("Файл локализации не найден");
+            InitData(JsonProcessor.LoadFromTextAsset(english));
+            AppLogger.LogError("Error read localization", e);
+        }
+    }
+
+    /// <summary>
+    /// Loads a book's table: the current language from the built-in assets or the book's bundles, then
+    /// English from either. Fails to the caller only when the English document is unusable too.
+    /// </summary>
+    public void InitBookLocalizationWithBundle(string genericPath, string bookName)
+    {
+        ArgumentNullException.ThrowIfNull(genericPath);
+        var language = StoryLanguage.Current;
+        var path = genericPath + "_" + language;
+        var english = genericPath + "_" + StoryLanguage.GENERIC_LANGUAGE;
+        try
+        {
+            var asset = ObjectLoader.LoadResource<TextAsset>(path)
+                ?? Bundles?.FindLocalizationAssetFromCache(bookName, language)
+                ?? ObjectLoader.LoadResource<TextAsset>(english)
+                ?? Bundles?.FindLocalizationAssetFromCache(bookName, StoryLanguage.GENERIC_LANGUAGE)
+                ?? throw new StoryContentException("No text document for " + path);
+            InitData(JsonProcessor.Parse(asset));
+        }
+        catch (Exception e)
+        {
+            CrashReporter.Log("Файл локализации не найден. Путь: " + path);
+            CrashReporter.Log("Файл " + path + (AssetExists(path) ? " загружен" : " не загружен"));
+            InitData(JsonProcessor.LoadFromTextAsset(english));
+            AppLogger.LogError("Error read localization", e);
+        }
+    }
+
+    /// <summary>Fills the table from a text document; anything but an object is an error.</summary>
+    public void InitData(JsonNode? json)
+    {
+        if (json is not JsonObject members) throw new StoryContentException("The text document is missing or is not an object.");
+        var table = new OrderedDictionary<string, string>(members.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in members) table[key] = JsonRead.AsString(value);
+        Localization = table;
+    }
+
+    private static bool AssetExists(string path)
+    {
+        try { return Bundles?.AssetExist(path) ?? false; }
+        catch (Exception) { return false; }
+    }
+}

@@ -1,0 +1,16 @@
+namespace StoryGame.Core.Story.Runtime.Services;
+
+/// <summary>
+/// The subsystems the story runner reaches, attached once by the application root
+/// (<c>BookManager.Instance.AttachServices</c>). Tests attach in-memory implementations.
+/// </summary>
+public sealed class StoryServices
+{
+    public required IStoryDialogSystem Dialog { get; init; }
+    public required IStoryPlayerService Player { get; init; }
+    public required IStoryLibraryService Library { get; init; }
+    public required IRequestLoader RequestLoader { get; init; }
+    public required ILibraryWindowService LibraryWindow { get; init; }
+    public required IStoryCurrencyBar CurrencyBar { get; init; }
+    public required IStoryInterruptService Interrupts { get; init; }
+}

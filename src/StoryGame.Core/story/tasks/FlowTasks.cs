@@ -1,0 +1,65 @@
+using StoryGame.Core.Logging;
+using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime;
+
+namespace StoryGame.Core.Story.Tasks;
+
+// Passing tasks of the story's control flow: each hands on to the runner as its last action.
+
+public sealed class SaveTask : ITask
+{
+    public TaskType TaskType { get; set; } = TaskType.save;
+
+    public void Execute()
+    {
+        AppLogger.Log("Auto Execute SaveTask");
+        var book = BookManager.Instance;
+        book.Save();
+        book.RunNextTaskAuto();
+    }
+}
+
+public sealed class EmptyTask : ITask
+{
+    public TaskType TaskType { get; set; } = TaskType.empty_task;
+
+    public void Execute()
+    {
+        AppLogger.Log("Task EmptyTask complete");
+        BookManager.Instance.RunNextTaskAuto();
+    }
+}
+
+public sealed class ContinuePartTask : ITask
+{
+    public TaskType TaskType { get; set; } = TaskType.continue_part;
+
+    public void Execute()
+    {
+        AppLogger.Log("Auto Execute ContinuePartTask");
+        BookManager.Instance.RunNextTaskAuto();
+    }
+}
+
+public sealed class GoToPartTask : ITask
+{
+    public TaskType TaskType { get; set; } = TaskType.goto_part;
+    public string Goto { get; set; } = string.Empty;
+
+    public void Execute()
+    {
+        AppLogger.Log(string.Format("Auto Execute GoToPartTask goto={0}", Goto));
+        BookManager.Instance.ChangeCurrentPart(Goto);
+    }
+}
+
+public sealed class CompleteChapterTask : ITask
+{
+    public TaskType TaskType { get; set; } = TaskType.complete_chapter;
+
+    public void Execute()
+    {
+        AppLogger.Log("Execute CompleteChapterTask");
+        BookManager.Instance.CompleteChapter();
+    }
+}
