@@ -25,7 +25,7 @@ public static class ServerHost
         builder.Services.AddSingleton(options.Economy);
         builder.Services.AddSingleton(time);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
-        builder.Services.AddSingleton<IGameStore>(sp => GameStoreFactory.Create(options.Database, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton<IGameStore>(sp => GameStoreFactory.Create(options.Database, sp.GetRequiredService<ILoggerFactory>(), options.SqliteFullSync));
         builder.Services.AddSingleton(sp => ContentLoader.Load(options.ContentFolder, sp.GetRequiredService<ILoggerFactory>().CreateLogger("StoryGame.Server.Content")));
         builder.Services.AddSingleton(sp => new GameRules(sp.GetRequiredService<IGameStore>(), sp.GetRequiredService<GameContent>(), options.Economy, time));
         builder.Services.AddSingleton<MaintenanceSwitch>();
