@@ -29,13 +29,55 @@ public static class MessageScreen
         Overlay(inner);
         var card = RoundedPanel(inner, "card", 72, 600, 936, 720, Cream);
         var title = Label(card, "title", 64, 56, 808, 96, 64, Ink, bold: true);
-        var text = Label(card, "text", 64, 176, 808, 300, 44, Ink, vertical: TextVerticalAlign.Top);
+        var text = Label(card, "text", 64, TEXT_TOP, 808, 300, 44, Ink, vertical: TextVerticalAlign.Top);
         text.LineSpacing = 62f / 44f;
-        var (button, label) = PillButton(card, "button", 168, 540, 600, 128, Rose);
+        var (button, label) = PillButton(card, "button", 168, 540, 600, BUTTON_HEIGHT, Rose);
         var back = CloseButton(card, "back", 936 - 88 - 32, 32);
         inner.SetActive(false);
-        return new SimpleMessage(new FadingSwitch(inner), new TextNodeView(title), new TextNodeView(text), new TextNodeView(label),
+        var body = new FittingText(text, () => FitCard(card, text, button));
+        return new SimpleMessage(new FadingSwitch(inner), new TextNodeView(title), body, new TextNodeView(label),
             new ButtonNodeView(button), new ButtonNodeView(back));
+    }
+
+    private const float TEXT_TOP = 176f;
+    private const float BUTTON_HEIGHT = 128f;
+    private const float PADDING = 56f;
+
+    /// <summary>The card grows with its text and stays in the middle of the screen.</summary>
+    private static void FitCard(Image card, Text text, Button button)
+    {
+        var textHeight = Math.Clamp(text.Layout.PreferredHeight, 62f, 960f);
+        text.SizeDelta = new System.Numerics.Vector2(808, textHeight);
+        var buttonTop = TEXT_TOP + textHeight + PADDING;
+        button.AnchoredPosition = new System.Numerics.Vector2(168, buttonTop);
+        var height = buttonTop + BUTTON_HEIGHT + PADDING;
+        card.Place(72, (CANVAS_HEIGHT - height) / 2f, 936, height);
+    }
+
+    /// <summary>The body text of the message: each new text lays the card out again.</summary>
+    private sealed class FittingText : ITextView
+    {
+        private readonly TextNodeView _view;
+        private readonly Action _fit;
+
+        public FittingText(Text text, Action fit)
+        {
+            _view = new TextNodeView(text);
+            _fit = fit;
+        }
+
+        public bool Active { get => _view.Active; set => _view.Active = value; }
+        public float Scale { get => _view.Scale; set => _view.Scale = value; }
+
+        public string Text
+        {
+            get => _view.Text;
+            set
+            {
+                _view.Text = value;
+                _fit();
+            }
+        }
     }
 
     private static (UserConsentMessage, List<(string, ITextView)>) BuildConsent(Node root)
