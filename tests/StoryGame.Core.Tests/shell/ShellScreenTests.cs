@@ -72,6 +72,21 @@ public sealed class ShellScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_message_card_grows_with_its_text_and_stays_centred()
+    {
+        var card = Find("messages_window/info_message/card");
+        _gui.MessagesWindow.InfoMessage_Setup("t", "short", "ok", () => { });
+        var shortHeight = card.Size.Y;
+        _gui.MessagesWindow.InfoMessage_Setup("t", string.Join(" ", Enumerable.Repeat("a longer message text", 30)), "ok", () => { });
+
+        Assert.True(card.Size.Y > shortHeight + 100);
+        var bounds = card.CanvasBounds;
+        Assert.Equal(1920f, bounds.Y * 2 + bounds.Height, 1);
+        var button = Find("messages_window/info_message/card/button").CanvasBounds;
+        Assert.True(button.Y + button.Height <= bounds.Y + bounds.Height);
+    }
+
+    [Fact]
     public void The_consent_confirm_answers_only_after_the_tick_is_pressed()
     {
         var accepted = 0;
