@@ -81,7 +81,7 @@ public sealed class GUIController : GenericMBSingletone<GUIController>
         BookPreloader.Show();
         LibraryWindow?.Hide();
         BookWindow.Show();
-        GameManager.Instance?.Services.Hooks.ShowStoryButtons?.Invoke(true);
+        if (GameManager.Instance is { HasServices: true } root) root.Services.Hooks.ShowStoryButtons?.Invoke(true);
         CurrencyWindow.ShowCurrency(false);
     }
 

@@ -18,13 +18,14 @@ public sealed partial class LoadingController
         players.RemoveAllListenersForEvents();
         var gui = Gui;
         gui.MainPreloader.Show();
-        Services.Hooks.InitializeRewards?.Invoke();
+        RunHook("the daily rewards", Services.Hooks.InitializeRewards);
         gui.CurrencyWindow.SubscribeToStoryEvents();
         gui.CurrencyWindow.SilentUpdateCurrency();
         gui.LibraryWindow?.SubscribeToPlayerEvents();
         gui.ShowStore(gui.MainPreloader.Show, LandingDecision);
         gui.MainPreloader.Hide();
-        Services.Hooks.InitNotifications?.Invoke(players.Player?.LastBookId ?? string.Empty);
+        var notifications = Services.Hooks.InitNotifications;
+        if (notifications is not null) RunHook("the reminders", () => notifications(players.Player?.LastBookId ?? string.Empty));
     }
 
     /// <summary>

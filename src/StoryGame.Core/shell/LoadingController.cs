@@ -42,7 +42,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     {
         // Analytics events before the outside services have started are dropped.
         if (!_isServicesInit) Analytics.AnalyticsHelper.IsEnabled = false;
-        Services.Hooks.KeepScreenOn?.Invoke();
+        RunHook("keep the screen on", Services.Hooks.KeepScreenOn);
         Services.UiTexts.Initialize();
         LoadConfig();
     }
@@ -129,6 +129,14 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
             ShowBundlesError(retry);
             return false;
         }
+    }
+
+    /// <summary>A step of another subsystem that fails is logged; the start-up goes on without it.</summary>
+    private static void RunHook(string what, Action? hook)
+    {
+        if (hook is null) return;
+        try { hook(); }
+        catch (Exception e) { AppLogger.LogError("LoadingController: " + what + " failed", e); }
     }
 
     /// <summary>The content error message: "retry" closes it and runs the failed step again.</summary>

@@ -157,6 +157,29 @@ public sealed class StartupChainTests : ShellTestContext
     }
 
     [Fact]
+    public void A_failing_step_of_another_subsystem_does_not_stop_the_landing()
+    {
+        ScriptReturningServer(authResult: 1, History("c1"));
+        var reminders = new List<string>();
+        Root.AttachServices(new ShellServices
+        {
+            Content = Content, UiTexts = Texts, ConfigLoader = ConfigLoader, Catalogue = ShellCatalogue, Books = Books,
+            Hooks = new StoryGame.Core.Shell.Ports.StartupHooks
+            {
+                InitializeRewards = () => throw new InvalidOperationException("rewards"),
+                InitNotifications = reminders.Add,
+            },
+        });
+
+        Loading.Start();
+        RunUntilLanded();
+
+        Assert.Equal(new[] { GAME_ID }, reminders);
+        Assert.Single(ShellCatalogue.DefaultBookRuns);
+        Assert.True(Log.Contains("the daily rewards failed"));
+    }
+
+    [Fact]
     public void A_broken_catalogue_is_a_content_error_whose_retry_reads_it_again()
     {
         ScriptReturningServer(authResult: 1);
