@@ -45,6 +45,8 @@ public sealed class StoryScreen
     public static StoryScreen Build(Node parent, DialogSystemServices services, StoryScreenOptions? options = null)
     {
         options ??= new StoryScreenOptions();
+        // The loader reads preset documents from here on, for this screen and for the wardrobe.
+        ObjectLoaderPresets.RegisterAssetKind();
         var art = new SpriteCache(options.Assets);
         UiArt.RegisterAll(art);
         var root = parent.Add(new Node("story_screen")).Stretch();

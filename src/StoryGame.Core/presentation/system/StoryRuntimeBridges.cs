@@ -1,5 +1,6 @@
 using System.Text;
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
@@ -59,6 +60,26 @@ public sealed class PlayerManagerDialogPlayer : IDialogPlayer
     public void UnlockPhoto(string bookId, string photoId, Action<UnlockStatus> handler) => _player.UnlockPhoto(bookId, photoId, handler);
     public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => _player.IncrementCrystals(delta, accrualType);
     public void CheckCurrency(Action onSuccess, Action onFailure) => _player.CheckCurrency(onSuccess, onFailure);
+}
+
+/// <summary>The book catalogue as the dialog system and the end screens see it.</summary>
+public sealed class LibraryManagerDialogLibrary : IDialogLibrary
+{
+    private readonly LibraryManager _library;
+
+    public LibraryManagerDialogLibrary(LibraryManager library) => _library = library ?? throw new ArgumentNullException(nameof(library));
+
+    public string CurrentBookId => _library.CurrentBookId;
+
+    /// <summary>The title of the chapter the current book continues with.</summary>
+    public string MakeHeaderForCurrentBook() => _library.MakeHeaderForCurrentBook(string.Empty) ?? string.Empty;
+
+    public string GetPhotoPath(string bookId, string photoId) =>
+        bookId is not null && photoId is not null && _library.Books.TryGetValue(bookId, out var book) && book.PhotosPaths.TryGetValue(photoId, out var path)
+            ? path
+            : string.Empty;
+
+    public int GetPhotoCost(string bookId, string photoId) => _library.GetPhotoCost(bookId, photoId);
 }
 
 /// <summary>
