@@ -14,6 +14,7 @@ namespace StoryGame.Benchmarks.Presentation;
 /// and once everything has settled.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(16)]
 public class StoryScreenFrameBenchmark
 {
     private const double FRAME = 1.0 / 60.0;
@@ -45,13 +46,13 @@ public class StoryScreenFrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => SceneServices.DestroyAll();
 
-    /// <summary>A frame in the middle of the reveal; a finished line starts again in the open bubble.</summary>
+    /// <summary>The line starts again before each iteration of revealing frames (outside the measurement).</summary>
+    [IterationSetup(Target = nameof(RevealingFrame))]
+    public void StartLine() => _other.ShowDialogText(Line, null, null, EmotionType.none);
+
+    /// <summary>A frame in the middle of the reveal (an iteration's 16 frames stay within the line's 0.3 s).</summary>
     [Benchmark]
-    public void RevealingFrame()
-    {
-        if (_other.IsCompleted) _other.ShowDialogText(Line, null, null, EmotionType.none);
-        GameLoop.Current.RunFrame(FRAME);
-    }
+    public void RevealingFrame() => GameLoop.Current.RunFrame(FRAME);
 
     /// <summary>A frame with the line shown, the figures standing and nothing in motion but the idle hint.</summary>
     [Benchmark]

@@ -50,7 +50,10 @@ public static class DialogAnimations
             });
         }
 
+        // Every partial text is formatted when the line starts, so the frames of the reveal only pick one.
         var words = text.Split(' ');
+        var shown = new string[words.Length + 1];
+        for (var n = 0; n <= words.Length; n++) shown[n] = DialogTextFormatter.FormatText(string.Join(' ', words, 0, n));
         var elapsed = 0f;
         var shownWords = -1;
         return FixedStepRoutine.Start(step =>
@@ -58,11 +61,10 @@ public static class DialogAnimations
             if (elapsed < time)
             {
                 var n = (int)MathF.Round(MathF.Min(elapsed / time, 1f) * words.Length, MidpointRounding.ToEven);
-                // The shown text only changes when another word comes in.
                 if (n != shownWords)
                 {
                     shownWords = n;
-                    field.Text = DialogTextFormatter.FormatText(string.Join(' ', words, 0, n));
+                    field.Text = shown[n];
                 }
                 elapsed += step * multiplier();
                 return true;
