@@ -139,6 +139,20 @@ public sealed class StoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_a_shown_groups_button_reaches_it_and_a_click_on_the_scene_taps()
+    {
+        _screen.Dialog.ShowDialogText(ActorType.Narrator, EmotionType.none, null, LINE, null);
+        GameLoop.Current.Advance(1.5);
+        _screen.Dialog.ShowHideButtons(true);
+        GameLoop.Current.Advance(0.5);
+        Stage.Current.Events.Click(new System.Numerics.Vector2(96, 96));
+        Assert.Contains("CloseBook", _runner.Calls);
+
+        Stage.Current.Events.Click(new System.Numerics.Vector2(540, 900));
+        Assert.Equal(1, _runner.NextTaskRuns);
+    }
+
+    [Fact]
     public void The_hidden_groups_come_back_through_their_strips()
     {
         Assert.Equal(ClipEvents.HIDDEN_IDLE, _screen.Views.TopGroupAnimator.State);

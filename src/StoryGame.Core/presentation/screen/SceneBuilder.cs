@@ -74,6 +74,13 @@ internal static class SceneBuilder
 
     public static GroupParts Groups(Node root, SpriteCache art, Func<DialogSystem?> dialog)
     {
+        // The strips lie under the groups: while a group is shown its buttons take the taps, while it is
+        // away its strip brings it back.
+        var topStrip = Ui.Add(root, new Button("top_strip") { Color = ColorRgba.Clear, PressedTint = ColorRgba.White });
+        topStrip.Place(0, 0, 1080, 120);
+        var bottomStrip = Ui.Add(root, new Button("bottom_strip") { Color = ColorRgba.Clear, PressedTint = ColorRgba.White });
+        bottomStrip.Place(0, 1840, 1080, 80);
+
         var top = Ui.Group(root, "top_group");
         top.Place(0, 0, 1080, 270);
         var bar = Ui.Panel(top, "bar", art, UiArt.Plum.WithAlpha(0.88f));
@@ -110,11 +117,6 @@ internal static class SceneBuilder
         crystal.Place(14, 8, 60, 60);
         var balance = Ui.Label(pill, "balance", 40, UiArt.Cream, bold: true, align: TextAlign.Center);
         balance.Place(74, 0, 160, 76);
-
-        var topStrip = Ui.Add(root, new Button("top_strip") { Color = ColorRgba.Clear, PressedTint = ColorRgba.White });
-        topStrip.Place(0, 0, 1080, 120);
-        var bottomStrip = Ui.Add(root, new Button("bottom_strip") { Color = ColorRgba.Clear, PressedTint = ColorRgba.White });
-        bottomStrip.Place(0, 1840, 1080, 80);
 
         var topAnimator = StoryClips.Group(top, new Vector2(0, -300));
         var bottomAnimator = StoryClips.Group(bottom, new Vector2(0, 160));
