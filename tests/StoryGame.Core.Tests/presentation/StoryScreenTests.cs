@@ -106,6 +106,9 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(rows[2].CanvasBounds.Bottom < Find("hero_bubble/frame/panel").CanvasBounds.Y);
         Assert.True(_screen.TakeOption(2));
         Assert.Equal(new[] { "b" }, taken);
+        var third = rows[2].CanvasBounds;
+        Stage.Current.Events.Click(new System.Numerics.Vector2(third.X + third.Width / 2, third.Y + third.Height / 2));
+        Assert.Equal(new[] { "b", "c" }, taken);
     }
 
     [Theory]
