@@ -17,6 +17,9 @@ public sealed class StripFacts
     /// <summary>The book's state at the running chapter.</summary>
     public required BookState RunningState { get; init; }
 
+    /// <summary>The player's record of the book stands in the running chapter (there is a story to go back to).</summary>
+    public bool RunningHasProgress { get; init; } = true;
+
     public required bool BookFinished { get; init; }
     public required bool PlayerIsVip { get; init; }
     public required Func<string, bool> ChapterIsAvailable { get; init; }
@@ -73,8 +76,11 @@ public static class ChapterStrip
             cells.Add(new StripCell(facts.Running, ChapterState.ComingSoon));
         }
 
+        // Going back reopens the book where the record stands; a record still at a completed chapter (the next
+        // one waits to be bought) or no record at all has nothing to return to.
         var nothingToGoBackTo = facts.RunningState is BookState.ChapterComplete or BookState.BookComplete_IsLastChapter;
+        var back = !nothingToGoBackTo && facts.RunningHasProgress;
         var scrollIndex = Math.Max(0, currentIndex);
-        return new StripLayout(cells, currentIndex, !nothingToGoBackTo, ContainerPositionFor(scrollIndex));
+        return new StripLayout(cells, currentIndex, back, ContainerPositionFor(scrollIndex));
     }
 }

@@ -144,11 +144,13 @@ public sealed partial class LibraryWindow
         var gameId = books.GameId;
         var player = PlayerManager.Instance;
         var running = books.GetChapterForRunning(gameId);
+        var record = player.Player?.Books.GetValueOrDefault(gameId);
         var layout = ChapterStrip.Build(new StripFacts
         {
             Chapters = books.GetChapters(gameId),
             Running = running,
             RunningState = player.GetBookState(gameId, running),
+            RunningHasProgress = record is not null && record.LastChapterId == running,
             BookFinished = books.IsBookFinished(gameId),
             PlayerIsVip = player.PlayerIsVip,
             ChapterIsAvailable = player.ChapterIsAvailable,
