@@ -26,6 +26,8 @@ public sealed class PhotoLibraryWindow
     public const string APPEAR = "appear";
     public const string HIDE = "hide";
     public const string TITLE_KEY = "photo_album_title";
+    public const string LOCKED_KEY = "photo_locked";
+    public const string DISCOVERED_KEY = "photo_discovered";
 
     private readonly LibraryServices _services;
     private readonly List<PhotoLibraryCell> _photoCells = new();
@@ -47,8 +49,15 @@ public sealed class PhotoLibraryWindow
     public Action? onWindowClose { get; set; }
 
     public string Title { get; private set; } = string.Empty;
+    public string LockedText { get; private set; } = string.Empty;
+    public string DiscoveredText { get; private set; } = string.Empty;
 
-    public void InitLocalizations() => Title = _services.UiTextOrKey(TITLE_KEY);
+    public void InitLocalizations()
+    {
+        Title = _services.UiTextOrKey(TITLE_KEY);
+        LockedText = _services.UiTextOrKey(LOCKED_KEY);
+        DiscoveredText = _services.UiTextOrKey(DISCOVERED_KEY);
+    }
 
     public void Show(string bookId)
     {
