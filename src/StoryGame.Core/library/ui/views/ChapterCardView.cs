@@ -15,7 +15,6 @@ public sealed class ChapterCardView : Button
     public const float HEIGHT = 660f;
     private const float UNSELECTED_SCALE = 0.92f;
 
-    private readonly Image _frame;
     private readonly Image _icon;
     private readonly Image _lock;
     private readonly Image _check;
@@ -28,21 +27,23 @@ public sealed class ChapterCardView : Button
 
     public ChapterCardView(string name) : base(name, Panel)
     {
+        // The button itself is the gold frame of a selected card; the cream body lies inside it.
         Type = ImageType.Sliced;
-        Color = Cream;
+        Color = Gold;
         PressedTint = new ColorRgba(0.9f, 0.9f, 0.9f);
-        _frame = RoundedPanel(this, "frame", -10, -10, WIDTH + 20, HEIGHT + 20, Gold);
-        _frame.SetAsFirstSibling();
-        var iconBack = RoundedPanel(this, "icon_back", 30, 30, 380, 380, Plum.WithAlpha(0.08f));
+        var body = RoundedPanel(this, "body", 10, 10, WIDTH - 20, HEIGHT - 20, Cream);
+        var iconBack = RoundedPanel(body, "icon_back", 20, 20, 380, 380, Plum.WithAlpha(0.08f));
         _icon = iconBack.Add(new Image("icon") { RaycastTarget = false, PreserveAspect = true });
         _icon.Place(10, 10, 360, 360);
-        _lock = IconImage(this, "lock", "lock", 160, 160, 120, Ink);
-        var checkDisc = RoundedPanel(this, "check", WIDTH - 120, 16, 96, 96, Sage);
+        var lockDisc = RoundedPanel(body, "lock", 140, 140, 140, 140, Cream.WithAlpha(0.85f));
+        IconImage(lockDisc, "mark", "lock", 20, 16, 100, Ink);
+        _lock = lockDisc;
+        var checkDisc = RoundedPanel(body, "check", WIDTH - 130, 6, 96, 96, Sage);
         IconImage(checkDisc, "mark", "check", 14, 14, 68, Cream);
         _check = checkDisc;
-        _title = Label(this, "title", 24, 424, WIDTH - 48, 130, 40, Ink, bold: true);
+        _title = Label(body, "title", 14, 414, WIDTH - 48, 130, 40, Ink, bold: true);
         _title.WordWrap = true;
-        _statusPill = RoundedPanel(this, "status", 70, 572, WIDTH - 140, 64, Rose);
+        _statusPill = RoundedPanel(body, "status", 60, 562, WIDTH - 140, 64, Rose);
         _status = Label(_statusPill, "text", 0, 0, WIDTH - 140, 64, 32, Cream, bold: true);
         OnClick.AddListener(() => _cell?.GUIAction_CellClick());
     }
@@ -69,7 +70,7 @@ public sealed class ChapterCardView : Button
         if (_selected == selected) return;
         var first = _selected is null;
         _selected = selected;
-        _frame.SetActive(selected);
+        Color = selected ? Gold : Cream;
         var scale = selected ? 1f : UNSELECTED_SCALE;
         if (first) Scale = new Vector2(scale);
         else this.ScaleTo(scale, 0.25f).SetEase(Ease.OutCubic);

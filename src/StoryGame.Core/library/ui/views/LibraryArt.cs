@@ -66,6 +66,7 @@ public static class LibraryArt
             "gear" => GearShape,
             "gift" => GiftShape,
             "back" => BackShape,
+            "star" => StarShape,
             _ => p => Disc(p, new Vector2(64, 64), 48),
         };
         var sprite = Sprite.FromPng(key, PngWriter.Paint(GLYPH_SIZE, GLYPH_SIZE, (x, y) =>
@@ -123,6 +124,13 @@ public static class LibraryArt
         var ribbonGap = MathF.Min(MathF.Abs(p.X - 64) - 6, MathF.Abs(p.Y - 70) - 5);
         var bow = MathF.Max(Ring(p, new Vector2(50, 40), 12, 9), Ring(p, new Vector2(78, 40), 12, 9));
         return MathF.Max(MathF.Min(box, ribbonGap), bow);
+    }
+
+    private static float StarShape(Vector2 p)
+    {
+        var d = p - new Vector2(64, 68);
+        var points = (MathF.Cos(5 * (MathF.Atan2(d.Y, d.X) + MathF.PI / 2)) + 1) / 2;
+        return 22 + 32 * MathF.Pow(points, 2.5f) + 0.5f - d.Length();
     }
 
     private static float BackShape(Vector2 p) =>

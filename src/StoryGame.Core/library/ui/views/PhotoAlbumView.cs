@@ -125,7 +125,7 @@ public sealed class PhotoCellView : Button
         Color = cell.Status switch
         {
             PhotoStatus.discovered => Peach,
-            PhotoStatus.open => Cream,
+            PhotoStatus.open => Gold,
             _ => Plum.WithAlpha(cell.isClosedInit ? 0.35f : 0.7f),
         };
         _lock.SetActive(cell.LockedVisible && !cell.isClosedInit);
