@@ -18,7 +18,6 @@ public sealed partial class LibraryWindow
     private readonly LibraryServices _services;
     private readonly LibraryScreens _gui;
     private readonly List<ChapterStoreItemBehaviour> _chapters = new();
-    private bool _subscribed;
 
     internal LibraryWindow(LibraryServices services, LibraryScreens gui)
     {
@@ -101,10 +100,7 @@ public sealed partial class LibraryWindow
         player.PlayerVipStatusWasChanged -= OnVipStatusChanged;
         player.PlayerBooksDataWasChanged += OnBooksDataChanged;
         player.PlayerVipStatusWasChanged += OnVipStatusChanged;
-        _subscribed = true;
     }
-
-    internal bool IsSubscribed => _subscribed;
 
     private void OnBooksDataChanged()
     {
