@@ -29,6 +29,9 @@ public sealed class LibraryWindowView : Node
     private readonly Image _vipBadge;
     private readonly Text _vipText;
     private readonly Text _nextGameLabel;
+    private readonly Text _playLabel;
+    private readonly Text _restartLabel;
+    private readonly Text _backLabel;
     private int _stripVersion = -1;
 
     public LibraryWindowView(LibraryWindow window, string bannerAsset) : base("library_window")
@@ -58,6 +61,9 @@ public sealed class LibraryWindowView : Node
         _back = PillButton(Page.Content, "back_button", 280, 1660, 520, 110, Teal, 38);
         _back.OnClick.AddListener(_window.GUIAction_BackToBook);
         IconImage(_back, "arrow", "back", 28, 23, 64, Cream);
+        _playLabel = _play.Get<Text>("label")!;
+        _restartLabel = _restart.Get<Text>("label")!;
+        _backLabel = _back.Get<Text>("label")!;
 
         var topBar = Add(new Node("top_bar"));
         topBar.Place(0, 0, Stage.CANVAS_WIDTH, 180);
@@ -99,9 +105,10 @@ public sealed class LibraryWindowView : Node
         Drawn = _window.IsEnabled;
         var labels = _window.Labels;
         _header.Content = labels.GetValueOrDefault("library_header", string.Empty);
-        _play.Get<Text>("label")!.Content = labels.GetValueOrDefault("library_play_button", string.Empty);
-        _restart.Get<Text>("label")!.Content = labels.GetValueOrDefault("library_restart_book_button", string.Empty);
-        _back.Get<Text>("label")!.Content = "   " + labels.GetValueOrDefault("library_back_to_book_button", string.Empty);
+        _playLabel.Content = labels.GetValueOrDefault("library_play_button", string.Empty);
+        _restartLabel.Content = labels.GetValueOrDefault("library_restart_book_button", string.Empty);
+        // Room on the left for the arrow.
+        _backLabel.Content = "   " + labels.GetValueOrDefault("library_back_to_book_button", string.Empty);
         _nextGameLabel.Content = labels.GetValueOrDefault("library_next_game_button", string.Empty);
         _vipText.Content = labels.GetValueOrDefault("vip_badge", "VIP");
 
