@@ -34,7 +34,7 @@ public sealed class LibraryScreens
     public PopupWindowType lastPopupWindow => Popups.LastPopupWindow;
 
     /// <summary>Builds the strip during the start-up; <paramref name="onComplete"/> runs the landing decision.</summary>
-    public void ShowStore(Action? onStart, Action? onComplete) => LibraryWindow.BuildGrid(onStart, onComplete);
+    public void ShowStore(Action onStart, Action onComplete) => LibraryWindow.BuildGrid(onStart, onComplete);
 
     /// <summary>Returns from the story to the library (the story screen runs <see cref="ShowPopupWindow"/> right after).</summary>
     public void ShowStoreFromBook(bool? isFirstLaunch = null)

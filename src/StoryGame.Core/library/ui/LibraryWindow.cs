@@ -1,7 +1,9 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Library;
 
@@ -10,7 +12,7 @@ namespace StoryGame.Core.Library;
 /// settings, rewards and next-game buttons, and the end screens shown over it. It holds what the screen
 /// shows; the engine view draws it every frame and sends the player's presses back here.
 /// </summary>
-public sealed partial class LibraryWindow
+public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowService
 {
     /// <summary>The first library display of a run offers a popup when the last one was this long ago.</summary>
     public static readonly TimeSpan POPUP_INTERVAL = TimeSpan.FromHours(8);
@@ -114,7 +116,9 @@ public sealed partial class LibraryWindow
     }
 
     /// <summary>Builds the strip: <paramref name="onStart"/>, the cells and the badge, then <paramref name="onComplete"/>.</summary>
-    public void BuildGrid(Action? onStart, Action? onComplete)
+    public void BuildGrid(Action onStart, Action onComplete) => BuildGridWith(onStart, onComplete);
+
+    private void BuildGridWith(Action? onStart, Action? onComplete)
     {
         onStart?.Invoke();
         try
@@ -131,7 +135,7 @@ public sealed partial class LibraryWindow
     }
 
     public void SilentRebuildLibraryView() =>
-        BuildGrid(() => AppLogger.Log("SilentRebuildLibraryView start"), () => AppLogger.Log("SilentRebuildLibraryView complete"));
+        BuildGridWith(() => AppLogger.Log("SilentRebuildLibraryView start"), () => AppLogger.Log("SilentRebuildLibraryView complete"));
 
     private void UpdateChapters()
     {

@@ -92,7 +92,7 @@ public class LibraryScreensTests : LibraryTestContext
     public void The_fixed_texts_follow_the_interface_language()
     {
         Record("ch2", "ch1");
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
         var language = "en";
         Gui.Services.UiText = key => language + ":" + key;
 

@@ -16,9 +16,9 @@ public class LibraryViewTests : LibraryTestContext
     {
         Record("ch3", "ch1", "ch2");
         Window.InitLocalizations();
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
         Window.Show();
-        var view = Stage.Root.Add(new LibraryWindowView(Window, "icons/book_main/banner"));
+        var view = Stage.Root.Add(new LibraryWindowView(Window, () => "icons/book_main/banner"));
         Advance(0.02);
         return view;
     }

@@ -11,7 +11,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     {
         Record("ch3", "ch1", "ch2");
 
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
 
         Assert.Equal(new[] { "ch1:Completed", "ch2:Completed", "ch3:PlayAvailable", "ch4:Locked", "ch5:Locked", "ch3:ComingSoon" }, CellStates());
         Assert.Equal(-780f, Window.ContainerX);
@@ -26,7 +26,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     {
         Record("ch5", "ch1", "ch2", "ch3", "ch4", "ch5");
 
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
 
         Assert.Equal("ch5:ComingSoon", CellStates()[^1]);
         Assert.Equal(220f - 5 * 500f, Window.ContainerX);
@@ -39,7 +39,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     {
         Record("ch2", "ch1", "ch2");
 
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
 
         Assert.Equal("ch3:PlayAvailable", CellStates()[2]);
         Assert.Equal(-780f, Window.ContainerX);
@@ -58,7 +58,7 @@ public class LibraryWindowStripTests : LibraryTestContext
         if (owned) Players.Player.AvailableChapters.Add("ch4");
         GameConfiguration.Current.EnabledKeys = keys;
 
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
 
         Assert.Equal(state, Window.chapters[3].chapterState);
         Assert.True(Window.PlayButtonVisible);
@@ -95,7 +95,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     public void Tapping_a_completed_cell_offers_a_restart_and_a_locked_one_changes_nothing()
     {
         Record("ch3", "ch1", "ch2");
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
 
         Window.chapters[0].GUIAction_CellClick();
         Assert.Equal((true, false), (Window.RestartBookButtonVisible, Window.PlayButtonVisible));
@@ -112,7 +112,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     public void Cells_are_kept_and_hidden_when_the_strip_needs_fewer()
     {
         Record("ch3", "ch1", "ch2");
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
         var first = Window.chapters[0];
 
         Shelf.FinishedBooks.Add(BookShelf.GAME_ID);
@@ -140,7 +140,7 @@ public class LibraryWindowStripTests : LibraryTestContext
     public void A_change_of_the_players_books_rebuilds_the_strip_only_while_the_library_is_shown()
     {
         var record = Record("ch2", "ch1");
-        Window.BuildGrid(null, null);
+        Window.BuildGrid(() => { }, () => { });
         Window.SubscribeToPlayerEvents();
         Window.SubscribeToPlayerEvents();
         var version = Window.StripVersion;

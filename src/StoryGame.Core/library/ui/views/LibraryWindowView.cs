@@ -32,11 +32,15 @@ public sealed class LibraryWindowView : Node
     private readonly Text _playLabel;
     private readonly Text _restartLabel;
     private readonly Text _backLabel;
+    private readonly Func<string> _bannerAsset;
+    private string _shownBanner = string.Empty;
     private int _stripVersion = -1;
 
-    public LibraryWindowView(LibraryWindow window, string bannerAsset) : base("library_window")
+    /// <param name="bannerAsset">The main book's banner picture; read again whenever the strip is rebuilt.</param>
+    public LibraryWindowView(LibraryWindow window, Func<string> bannerAsset) : base("library_window")
     {
         _window = window ?? throw new ArgumentNullException(nameof(window));
+        _bannerAsset = bannerAsset ?? throw new ArgumentNullException(nameof(bannerAsset));
         Stretch();
         var background = Add(new Image("background") { Color = Plum });
         background.Stretch();
@@ -44,9 +48,8 @@ public sealed class LibraryWindowView : Node
         Page = Add(new ScrollView("page") { Vertical = true });
         Page.Stretch();
         Page.Content.Size = new Vector2(Stage.CANVAS_WIDTH, PAGE_HEIGHT);
-        _banner = Page.Content.Add(new Image("banner", Picture(bannerAsset)) { RaycastTarget = false, PreserveAspect = true });
+        _banner = Page.Content.Add(new Image("banner") { RaycastTarget = false, PreserveAspect = true });
         _banner.Place(0, 0, Stage.CANVAS_WIDTH, BANNER_HEIGHT);
-        if (_banner.Sprite is null) _banner.Color = Rose.WithAlpha(0.35f);
         _header = Label(Page.Content, "header", 48, 610, Stage.CANVAS_WIDTH - 96, 80, 64, Cream, bold: true);
 
         Strip = Page.Content.Add(new ScrollRectExtention("strip") { Horizontal = true, Vertical = false });
@@ -140,10 +143,20 @@ public sealed class LibraryWindowView : Node
 
         if (_stripVersion == _window.StripVersion) return;
         _stripVersion = _window.StripVersion;
+        SyncBanner();
         var width = 2 * STRIP_PADDING + Math.Max(0, shown - 1) * ChapterStrip.CELL_PITCH + ChapterCardView.WIDTH;
         Strip.Content.Size = new Vector2(width, Strip.Size.Y);
         Strip.StopMovement();
         Strip.ContentPosition = new Vector2(StripContentX(_window.ContainerX), 0);
+    }
+
+    private void SyncBanner()
+    {
+        var asset = _bannerAsset();
+        if (asset == _shownBanner && _banner.Sprite is not null) return;
+        _shownBanner = asset;
+        _banner.Sprite = Picture(asset);
+        _banner.Color = _banner.Sprite is null ? Rose.WithAlpha(0.35f) : ColorRgba.White;
     }
 
     private ChapterCardView NewCard(int index)
