@@ -1,3 +1,3 @@
-// The content pipeline's entry point; its commands are added with the pipeline.
-Console.Error.WriteLine("StoryGame.Content: no commands yet.");
-return 1;
+using StoryGame.Content.Cli;
+
+return ContentCli.Run(args, Console.Out, Console.Error);

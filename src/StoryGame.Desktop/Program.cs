@@ -1,4 +1,7 @@
 using StoryGame.Core.Logging;
+using StoryGame.Core.Engine;
+using StoryGame.Desktop.Gallery;
+using StoryGame.Desktop.Rendering;
 using StoryGame.Desktop.Host;
 
 namespace StoryGame.Desktop;
@@ -21,6 +24,12 @@ public static class Program
             return 0;
         }
 
+        if (options.GalleryName is { } page && !GalleryScreen.HasPage(page))
+        {
+            Console.Error.WriteLine($"Unknown gallery screen '{page}'. Screens: {string.Join(", ", GalleryScreen.Pages.Select(p => p.Name))}");
+            return 2;
+        }
+
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
         DesktopStartup.Prepare(options);
@@ -32,9 +41,13 @@ public static class Program
             return 3;
         }
 
+        // Texts measure with the real font from the start, before anything is drawn.
+        Text.Metrics = new FontStashMetrics(new GameFonts(faces));
+
         try
         {
             using var window = new StoryGameWindow(options, milestones, faces);
+            if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             if (options.ScreenshotFile is { } screenshot)
             {
                 window.FrameDrawn += frame =>

@@ -1,3 +1,10 @@
-// The game server's entry point; the endpoints are wired by the server's hosting class.
-Console.Error.WriteLine("StoryGame.Server: the game server is not built yet.");
-return 1;
+using StoryGame.Server.Admin;
+using StoryGame.Server.Hosting;
+using StoryGame.Server.LoadTest;
+
+// The server's entry point: "admin ..." and "loadtest ..." run the operator tools; anything else runs the server.
+if (args.Length > 0 && args[0] == "admin")
+    return await AdminCli.RunAsync(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "loadtest")
+    return await LoadTool.RunAsync(args[1..], Console.Out);
+return await StandaloneServer.RunAsync(args);

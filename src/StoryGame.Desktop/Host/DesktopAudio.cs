@@ -17,8 +17,8 @@ public static class DesktopAudio
     {
         try
         {
-            // The first touch of the mixer opens the device; without one MonoGame throws here.
-            SoundEffect.MasterVolume = SoundEffect.MasterVolume;
+            // The mixer can answer without a device, so a tiny silent effect is made to find out.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
             return true;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)

@@ -1,0 +1,30 @@
+using StoryGame.Core.Platform;
+
+namespace StoryGame.Core.Bundles;
+
+/// <summary>
+/// The downloaded content as an asset source: the first place the asset loader looks. A name finds the
+/// first asset of the loaded bundle of that name, or an asset of that full name inside any loaded bundle.
+/// Names are compared in lower case, as the content names its assets.
+/// </summary>
+public sealed class BundleAssetSource : IAssetSource
+{
+    private readonly Func<BundlesListManager?> _manager;
+
+    /// <summary>Looks into the process's bundle manager, when one exists (it is never created here).</summary>
+    public BundleAssetSource()
+        : this(() => BundlesListManager.InstanceExist ? BundlesListManager.Instance : null)
+    {
+    }
+
+    public BundleAssetSource(Func<BundlesListManager?> manager)
+    {
+        _manager = manager ?? throw new ArgumentNullException(nameof(manager));
+    }
+
+    public byte[]? FindAsset(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        return _manager()?.FindAssetBytes(name.ToLowerInvariant());
+    }
+}

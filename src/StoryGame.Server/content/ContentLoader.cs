@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace StoryGame.Server.Content;
+
+/// <summary>
+/// Reads the content folder: "stories_list.json" (the catalogue), and for every chapter its book
+/// configuration ("book_config") and chapter configuration ("config"), each an asset path relative to the
+/// folder, with or without ".json". Broken or missing documents are logged and leave their part empty.
+/// </summary>
+public static class ContentLoader
+{
+    public const string CATALOGUE_FILE = "stories_list";
+
+    public static GameContent Load(string folder, ILogger logger)
+    {
+        if (string.IsNullOrWhiteSpace(folder) || !Directory.Exists(folder))
+        {
+            logger.LogWarning("Content folder {ContentFolder} is missing; every chapter and item is unknown", folder);
+            return GameContent.Empty;
+        }
+        var root = Path.GetFullPath(folder);
+        var catalogue = ReadObject(root, CATALOGUE_FILE, logger);
+        if (catalogue is null)
+        {
+            logger.LogWarning("Catalogue {Catalogue} not found in {ContentFolder}", CATALOGUE_FILE, root);
+            return GameContent.Empty;
+        }
+
+        var books = new Dictionary<string, BookInfo>(StringComparer.Ordinal);
+        var bookConfigPaths = new List<string>();
+        var chapterDefaults = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        foreach (var (bookId, bookNode) in catalogue)
+        {
+            if (bookNode is not JsonObject bookObject)
+                continue;
+            var book = new BookInfo(bookId);
+            ReadChapters(book, bookObject["chapters"] as JsonObject, bookConfigPaths);
+            if (bookObject["photos"] is JsonObject photos)
+            {
+                foreach (var (photoId, photo) in photos)
+                    book.Photos[photoId] = ReadInt((photo as JsonObject)?["price"]);
+            }
+            books[bookId] = book;
+            foreach (var chapter in book.Chapters)
+            {
+                if (chapter.ConfigPath.Length > 0 && ReadObject(root, chapter.ConfigPath, logger)?["default"] is JsonObject record)
+                    chapterDefaults[chapter.ChapterId] = record;
+            }
+        }
+
+        var options = new Dictionary<string, int>(StringComparer.Ordinal);
+        var clothes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var heads = new Dictionary<string, int>(StringComparer.Ordinal);
+        var rewards = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var path in bookConfigPaths.Distinct(StringComparer.Ordinal))
+        {
+            var config = ReadObject(root, path, logger);
+            if (config is null)
+            {
+                logger.LogWarning("Book configuration {BookConfig} not found", path);
+                continue;
+            }
+            MergePrices(options, config["options"]);
+            MergePrices(clothes, config["clothes"]);
+            MergePrices(heads, config["heads"]);
+            MergePrices(rewards, config["rewards"]);
+        }
+        logger.LogInformation(
+            "Content loaded from {ContentFolder}: {Books} books, {Chapters} chapters, {Options} options, {Clothes} outfits, {Heads} heads, {Rewards} rewards",
+            root, books.Count, books.Values.Sum(b => b.Chapters.Count), options.Count, clothes.Count, heads.Count, rewards.Count);
+        return new GameContent(books, options, clothes, heads, rewards, chapterDefaults);
+    }
+
+    private static void ReadChapters(BookInfo book, JsonObject? chapters, List<string> bookConfigPaths)
+    {
+        if (chapters is null)
+            return;
+        var entries = chapters.Where(pair => pair.Value is JsonObject).ToList();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var (chapterId, node) = entries[i];
+            var chapter = (JsonObject)node!;
+            var next = ReadText(chapter["next_chapter"]);
+            var isLast = i == entries.Count - 1 || next == chapterId;
+            book.Chapters.Add(new ChapterInfo(book.Id, chapterId, ReadInt(chapter["index"]), ReadBool(chapter["need_buy"]), next,
+                ReadText(chapter["config"]), i == 0, isLast));
+            var bookConfig = ReadText(chapter["book_config"]);
+            if (bookConfig.Length > 0)
+                bookConfigPaths.Add(bookConfig);
+        }
+    }
+
+    private static void MergePrices(Dictionary<string, int> target, JsonNode? node)
+    {
+        if (node is not JsonObject prices)
+            return;
+        foreach (var (id, price) in prices)
+            target.TryAdd(id, Math.Max(0, ReadInt(price)));
+    }
+
+    /// <summary>Reads a document named by an asset path; a path that leaves the folder is never opened.</summary>
+    internal static JsonObject? ReadObject(string root, string assetPath, ILogger logger)
+    {
+        foreach (var candidate in new[] { assetPath + ".json", assetPath })
+        {
+            var full = Path.GetFullPath(Path.Combine(root, candidate));
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+                continue;
+            try
+            {
+                return JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject;
+            }
+            catch (Exception ex) when (ex is JsonException or IOException)
+            {
+                logger.LogError(ex, "Content document {Document} could not be read", full);
+                return null;
+            }
+        }
+        return null;
+    }
+
+    internal static int ReadInt(JsonNode? node)
+    {
+        if (node is JsonValue value)
+        {
+            if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var number) && number is >= int.MinValue and <= int.MaxValue)
+                return (int)number;
+            if (value.TryGetValue<string>(out var text) && int.TryParse(text, out var parsed))
+                return parsed;
+        }
+        return 0;
+    }
+
+    private static bool ReadBool(JsonNode? node) =>
+        node is JsonValue value && (value.GetValueKind() == JsonValueKind.True || (value.TryGetValue<string>(out var text) && text == "true"));
+
+    private static string ReadText(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue<string>(out var text) ? text : string.Empty;
+}

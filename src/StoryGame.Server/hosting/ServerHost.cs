@@ -1,0 +1,63 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+using StoryGame.Server.Admin;
+using StoryGame.Server.Api;
+using StoryGame.Server.Content;
+using StoryGame.Server.ContentHost;
+using StoryGame.Server.Economy;
+using StoryGame.Server.Storage;
+
+namespace StoryGame.Server.Hosting;
+
+/// <summary>Wires the services and the endpoints of one server process, standalone or embedded.</summary>
+public static class ServerHost
+{
+    public const string API_PREFIX = "/api";
+    public const string CONTENT_PREFIX = "/content";
+    public const string PING_PATH = "/api/ping";
+
+    /// <summary>Registers everything; the store and the content are opened here, the migrations run in <see cref="PrepareAsync"/>.</summary>
+    public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options, TimeProvider time)
+    {
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Economy);
+        builder.Services.AddSingleton(time);
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
+        builder.Services.AddSingleton<IGameStore>(sp => GameStoreFactory.Create(options.Database, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton(sp => ContentLoader.Load(options.ContentFolder, sp.GetRequiredService<ILoggerFactory>().CreateLogger("StoryGame.Server.Content")));
+        builder.Services.AddSingleton(sp => new GameRules(sp.GetRequiredService<IGameStore>(), sp.GetRequiredService<GameContent>(), options.Economy, time));
+        builder.Services.AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<PlayerGate>();
+    }
+
+    public static void MapEndpoints(WebApplication app, ServerOptions options)
+    {
+        app.UseMiddleware<FailureToStatusMiddleware>();
+        if (options.EnableGameApi)
+        {
+            // The trivial endpoint: no storage, no gate; the load tool's baseline.
+            app.MapGet(PING_PATH, () => Reply.Ok(new ResultEntity { Result = 1 }));
+            var api = app.MapGroup(API_PREFIX);
+            api.MapAccounts().MapCurrency().MapPurchases().MapBooks().MapSession();
+            if (!string.IsNullOrEmpty(options.AdminToken))
+                app.MapAdmin(options.AdminToken);
+        }
+        if (!string.IsNullOrWhiteSpace(options.ContentHostFolder))
+            app.MapContentHost(CONTENT_PREFIX, options.ContentHostFolder);
+    }
+
+    /// <summary>Opens the store and applies the migrations before the first request.</summary>
+    public static async Task PrepareAsync(WebApplication app, ServerOptions options)
+    {
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StoryGame.Server");
+        if (options.EnableGameApi)
+        {
+            var store = app.Services.GetRequiredService<IGameStore>();
+            await store.MigrateAsync();
+            app.Services.GetRequiredService<GameContent>();
+            logger.LogInformation("Game API for {GameId} on {Database}", options.GameId, GameStoreFactory.Describe(options.Database));
+        }
+        if (!string.IsNullOrWhiteSpace(options.ContentHostFolder))
+            logger.LogInformation("Content host serving {ContentHostFolder} under {Prefix}", Path.GetFullPath(options.ContentHostFolder), CONTENT_PREFIX);
+    }
+}

@@ -1,0 +1,63 @@
+namespace StoryGame.Server.Storage;
+
+/// <summary>
+/// The game's storage. A write runs as one transaction in which the player row is locked first, so the
+/// read-decide-write of a purchase cannot interleave with another request of the same player; balances
+/// change only through guarded updates that never let them go negative.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgres", for logs.</summary>
+    string Kind { get; }
+
+    /// <summary>Applies the schema migrations not applied yet.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    /// <summary>Runs <paramref name="work"/> on a consistent snapshot.</summary>
+    Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
+
+    /// <summary>Runs <paramref name="work"/> in one write transaction; committed when it returns, rolled back when it throws
+    /// or when it calls <see cref="IStoreSession.Rollback"/>.</summary>
+    Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
+}
+
+/// <summary>The statements one transaction may run. Every value is a parameter.</summary>
+public interface IStoreSession
+{
+    /// <summary>Marks the transaction to be rolled back instead of committed.</summary>
+    void Rollback();
+
+    /// <summary>Reads a player; inside a write it also locks the row until the transaction ends.</summary>
+    Task<PlayerRow?> GetPlayerAsync(string userId);
+    Task<string?> FindUserByDeviceAsync(string deviceId);
+    /// <summary>Serialises sign-ins of one device, so that two first sign-ins create one player.</summary>
+    Task LockDeviceAsync(string deviceId);
+    Task InsertPlayerAsync(PlayerRow row);
+    /// <summary>Writes every field except the balances of crystals (those change only through the guarded methods).</summary>
+    Task UpdatePlayerStateAsync(PlayerRow row);
+    /// <summary>Sets the book the player last started or saved.</summary>
+    Task SetLastBookAsync(string userId, string bookId);
+    Task BindDeviceAsync(string deviceId, string userId, long now);
+    Task<List<string>> GetDevicesAsync(string userId);
+
+    Task<bool> TrySpendCrystalsAsync(string userId, int amount);
+    Task AddCrystalsAsync(string userId, int amount);
+    /// <summary>Moves the offer-wall crystals into the balance; false when there were none.</summary>
+    Task<bool> CreditOfferwallAsync(string userId);
+
+    /// <summary>Adds an item; false when the player owned it already.</summary>
+    Task<bool> AddItemAsync(string userId, string kind, string itemId, long now);
+    Task<bool> HasItemAsync(string userId, string kind, string itemId);
+    Task<Dictionary<string, List<string>>> GetItemsAsync(string userId);
+
+    Task<string?> GetHistoryAsync(string userId, string bookId);
+    Task<List<(string BookId, string Record)>> GetHistoriesAsync(string userId);
+    Task PutHistoryAsync(string userId, string bookId, string record, long now);
+    Task<bool> DeleteHistoryAsync(string userId, string bookId);
+
+    Task<int> GetConsentAsync(string deviceId);
+    Task SetConsentAsync(string deviceId, int version, long now);
+
+    Task<string?> GetSettingAsync(string key);
+    Task SetSettingAsync(string key, string? value);
+}

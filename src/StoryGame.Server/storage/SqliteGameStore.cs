@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Data;
+using System.Data.Common;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace StoryGame.Server.Storage;
+
+/// <summary>
+/// A SQLite file in WAL mode. SQLite takes one writer at a time, so this process keeps one write connection
+/// and one writer loop: writes queue up, and those waiting together share one transaction (group commit, see
+/// <see cref="ISqliteWriteJob"/>), so a busy server pays one commit for many writes. BEGIN IMMEDIATE and the
+/// busy timeout still guard against another process (the admin tool) writing at the same moment. Readers
+/// use their own connections, kept open, and see the last committed state. synchronous=NORMAL in WAL mode
+/// keeps every committed transaction across a crash of the process; FULL also survives a power loss.
+/// </summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    private const int MAX_IDLE_READERS = 64;
+    private const int MAX_BATCH = 64;
+
+    private readonly string _connectionString;
+    private readonly string _synchronous;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly ConcurrentBag<SqliteConnection> _idleReaders = new();
+    private readonly Channel<ISqliteWriteJob> _queue = Channel.CreateUnbounded<ISqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ILogger _logger;
+    private readonly Task _writerLoop;
+    private SqliteConnection? _writer;
+
+    public SqliteGameStore(string path, ILogger logger, bool fullSync = false) : base(logger)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        _synchronous = fullSync ? "FULL" : "NORMAL";
+        FilePath = Path.GetFullPath(path);
+        _logger = logger;
+        _writerLoop = Task.Run(WriterLoopAsync);
+    }
+
+    public override Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
+    {
+        var job = new SqliteWriteJob<T>(work);
+        if (!_queue.Writer.TryWrite(job))
+            throw new ObjectDisposedException(nameof(SqliteGameStore));
+        return job.Task;
+    }
+
+    private async Task WriterLoopAsync()
+    {
+        var batch = new List<ISqliteWriteJob>(MAX_BATCH);
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MAX_BATCH && _queue.Reader.TryRead(out var job))
+                batch.Add(job);
+            await _writeGate.WaitAsync();
+            try
+            {
+                _writer ??= await OpenAsync(CancellationToken.None);
+                using (var transaction = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false))
+                {
+                    for (var i = 0; i < batch.Count; i++)
+                        await batch[i].RunAsync(this, _writer, transaction, "w" + i);
+                    transaction.Commit();
+                }
+                foreach (var job in batch)
+                    job.Complete();
+            }
+            catch (Exception ex)
+            {
+                _logger.LogError(ex, "SQLite write batch of {Count} failed; none of it was stored", batch.Count);
+                if (_writer is not null)
+                    await _writer.DisposeAsync();
+                _writer = null;
+                foreach (var job in batch)
+                    job.Fail(ex);
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+        }
+    }
+
+    public string FilePath { get; }
+
+    public override string Kind => "sqlite";
+
+    protected internal override bool ReusesCommands => true;
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA busy_timeout=5000; PRAGMA foreign_keys=ON;";
+        await pragma.ExecuteNonQueryAsync(ct);
+        return connection;
+    }
+
+    /// <summary>Writes run under the gate, so the one write connection is never shared.</summary>
+    protected override async Task<DbConnection> RentAsync(bool write, CancellationToken ct)
+    {
+        if (write)
+            return _writer ??= await OpenAsync(ct);
+        return _idleReaders.TryTake(out var idle) ? idle : await OpenAsync(ct);
+    }
+
+    protected override async ValueTask ReturnAsync(DbConnection connection, bool write, bool broken)
+    {
+        var sqlite = (SqliteConnection)connection;
+        if (write)
+        {
+            if (broken)
+            {
+                _writer = null;
+                await sqlite.DisposeAsync();
+            }
+            return;
+        }
+        if (broken || _idleReaders.Count >= MAX_IDLE_READERS)
+            await sqlite.DisposeAsync();
+        else
+            _idleReaders.Add(sqlite);
+    }
+
+    /// <summary>BEGIN IMMEDIATE: the write lock is taken at the start, so a read-then-write never has to be retried.</summary>
+    protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: false));
+
+    protected override Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true));
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writeGate.WaitAsync(ct);
+        return new Releaser(_writeGate);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _writerLoop;
+        await _writeGate.WaitAsync();
+        try
+        {
+            if (_writer is not null)
+                await _writer.DisposeAsync();
+            _writer = null;
+            while (_idleReaders.TryTake(out var reader))
+                await reader.DisposeAsync();
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+                gate.Release();
+        }
+    }
+}

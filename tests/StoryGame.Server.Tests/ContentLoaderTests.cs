@@ -1,0 +1,60 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using StoryGame.Server.Content;
+
+namespace StoryGame.Server.Tests;
+
+/// <summary>Reading the content folder the economy prices from.</summary>
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "storygame-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentLoaderTests() => Directory.CreateDirectory(Path.Combine(_root, "content", "books"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private string Content => Path.Combine(_root, "content");
+
+    [Fact]
+    public void Fixture_catalogue_gives_chapter_order_first_and_last_chapters_and_prices()
+    {
+        var content = ContentLoader.Load(Support.TestServer.ContentFolder, NullLogger.Instance);
+
+        var chapters = content.Books["book_a"].Chapters;
+        Assert.Equal(new[] { "book_a_ch1", "book_a_ch2", "book_a_ch3" }, chapters.Select(c => c.ChapterId));
+        Assert.True(chapters[0].IsFirst);
+        Assert.True(chapters[2].IsLast && chapters[2].NeedBuy);
+        Assert.False(chapters[1].IsLast);
+        Assert.Equal(12, content.Options["opt_ch3_ring"]);
+        Assert.Equal(20, content.Clothes["dress_red"]);
+        Assert.Equal(7, content.Rewards["reward_ch1_found_key"]);
+        Assert.Equal(10, content.Photos["photo_beach"]);
+        Assert.Equal("hero_default_name", ProgressRecord.Text(content.DefaultRecord(chapters[0]), "hero_name"));
+        Assert.Equal("", ProgressRecord.Text(content.DefaultRecord(chapters[1]), "hero_name"));
+    }
+
+    [Fact]
+    public void A_configuration_path_leaving_the_folder_is_never_read()
+    {
+        File.WriteAllText(Path.Combine(_root, "outside.json"), """{"options": {"stolen": 1}}""");
+        File.WriteAllText(Path.Combine(Content, "stories_list.json"), """
+            {"b": {"chapters": {"c1": {"index": 1, "next_chapter": "c1", "book_config": "../outside", "config": "../outside"}}}}
+            """);
+
+        var content = ContentLoader.Load(Content, NullLogger.Instance);
+
+        Assert.Single(content.ChaptersById);
+        Assert.Empty(content.Options);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void A_broken_catalogue_leaves_the_content_empty(string text)
+    {
+        File.WriteAllText(Path.Combine(Content, "stories_list.json"), text);
+        Assert.Empty(ContentLoader.Load(Content, NullLogger.Instance).Books);
+    }
+}
