@@ -41,6 +41,13 @@ public sealed class ContentHostTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Content_base_url_is_where_the_client_finds_the_list_version()
+    {
+        var text = await _http!.GetStringAsync(_server!.ContentBaseUrl + "/info_version.json");
+        Assert.Contains("current_version_android", text);
+    }
+
+    [Fact]
     public async Task A_matching_etag_answers_not_modified()
     {
         using var first = await _http!.GetAsync("content/android/bundles_list.json");

@@ -49,6 +49,42 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Empty(content.Options);
     }
 
+    [Fact]
+    public void The_game_content_source_folder_prices_the_book()
+    {
+        var source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
+        var content = ContentLoader.Load(source, NullLogger.Instance);
+
+        var book = content.Books["lanterns_of_larkspur"];
+        Assert.True(book.Chapters.Count >= 4);
+        Assert.True(content.ChaptersById["larkspur_ch3"].NeedBuy);
+        Assert.Equal(15, content.Options["opt_ch1_latte"]);
+        Assert.Equal(10, content.Rewards["reward_ch4_lantern_night"]);
+        Assert.NotEqual("", ProgressRecord.Text(content.DefaultRecord(book.Chapters[0]), "last_hero_id"));
+    }
+
+    [Fact]
+    public void A_built_content_folder_is_read_from_its_bundles()
+    {
+        WriteBundle("stories_list", """{"b": {"chapters": {"c1": {"index": 1, "next_chapter": "c1", "book_config": "stories/b/book_config", "config": "stories/b/c1/config"}}}}""");
+        WriteBundle("stories/b/book_config", """{"options": {"opt_ch1_x": 9}}""");
+        WriteBundle("stories/b/c1/config", """{"default": {"hero_name": "from_bundle"}}""");
+
+        var content = ContentLoader.Load(Content, NullLogger.Instance);
+
+        Assert.Equal(9, content.Options["opt_ch1_x"]);
+        Assert.Equal("from_bundle", ProgressRecord.Text(content.DefaultRecord(content.ChaptersById["c1"]), "hero_name"));
+    }
+
+    private void WriteBundle(string assetName, string json)
+    {
+        var file = Path.Combine(Content, "android", assetName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var archive = System.IO.Compression.ZipFile.Open(file, System.IO.Compression.ZipArchiveMode.Create);
+        using var writer = new StreamWriter(archive.CreateEntry(assetName).Open());
+        writer.Write(json);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

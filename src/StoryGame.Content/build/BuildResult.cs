@@ -13,5 +13,7 @@ public sealed class BuildResult
     /// <summary>Bundles of the previous build that are no longer listed, whose files were deleted.</summary>
     public IReadOnlyList<string> Removed { get; init; } = Array.Empty<string>();
     public bool ListChanged { get; init; }
+    /// <summary>Milliseconds of each phase (validate, plan, bundles, list), for --measure.</summary>
+    public IReadOnlyList<(string Phase, double Milliseconds)> Timings { get; init; } = Array.Empty<(string, double)>();
     public int Version { get; init; }
 }

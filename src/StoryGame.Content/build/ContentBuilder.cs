@@ -27,10 +27,20 @@ public static class ContentBuilder
             diagnostics.Error(outputFolder, string.Empty, "the output folder must not lie inside the content folder");
             return new BuildResult { Diagnostics = diagnostics };
         }
+        var timings = new List<(string, double)>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        void Lap(string phase)
+        {
+            timings.Add((phase, watch.Elapsed.TotalMilliseconds));
+            watch.Restart();
+        }
+
         var set = ContentValidator.Validate(sourceFolder, diagnostics);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        Lap("validate");
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
         var plan = BundlePlanner.Plan(set, diagnostics);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        Lap("plan");
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
 
         var platform = Path.Combine(output, PLATFORM_FOLDER);
         var state = BuildState.Load(output);
@@ -39,6 +49,8 @@ public static class ContentBuilder
         var fingerprints = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
         var rebuilt = new ConcurrentBag<string>();
         var failures = new ConcurrentBag<(string File, string Message)>();
+        // Archives are kept in memory until every bundle is made: a failed build must not replace any file.
+        var made = new ConcurrentBag<(string Name, string Path, byte[] Archive)>();
         Parallel.ForEach(plan.Bundles.Values, bundle =>
         {
             try
@@ -53,7 +65,7 @@ public static class ContentBuilder
                     return;
                 }
                 var archive = BundlePacker.Pack(new[] { (bundle.EntryName, AssetRenderer.Render(bundle.Source)) });
-                if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(bundle.Name);
+                made.Add((bundle.Name, path, archive));
                 hashes[bundle.Name] = AssetRenderer.Md5(archive);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or InvalidOperationException
@@ -62,8 +74,9 @@ public static class ContentBuilder
                 failures.Add((bundle.Source.RelativePath, $"the bundle \"{bundle.Name}\" could not be made: {e.Message}"));
             }
         });
+        Lap("bundles");
         foreach (var (file, message) in failures.OrderBy(f => f.File, StringComparer.Ordinal)) diagnostics.Error(file, string.Empty, message);
-        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics };
+        if (diagnostics.HasErrors) return new BuildResult { Diagnostics = diagnostics, Timings = timings };
 
         var removed = new List<string>();
         foreach (var stale in state.Bundles.Keys.Where(n => !plan.Bundles.ContainsKey(n)).OrderBy(n => n, StringComparer.Ordinal))
@@ -72,6 +85,9 @@ public static class ContentBuilder
             OutputFiles.DeleteWithEmptyFolders(BundlePath(platform, stale), platform);
             removed.Add(stale);
         }
+        // Written after the stale ones are gone: a bundle "a/b" that gave way to "a/b/c" frees the folder first.
+        foreach (var (name, path, archive) in made)
+            if (OutputFiles.WriteIfChanged(path, archive)) rebuilt.Add(name);
 
         var list = BundlesListWriter.Write(plan, hashes);
         var listPath = Path.Combine(platform, BUNDLES_LIST);
@@ -87,6 +103,7 @@ public static class ContentBuilder
         state.Bundles.Clear();
         foreach (var (name, hash) in hashes) state.Bundles[name] = (fingerprints[name], hash);
         state.Save(output);
+        Lap("list");
 
         return new BuildResult
         {
@@ -97,6 +114,7 @@ public static class ContentBuilder
             Removed = removed,
             ListChanged = listChanged,
             Version = version,
+            Timings = timings,
         };
     }
 

@@ -28,7 +28,7 @@ public static class ContentCli
             code = args[0] switch
             {
                 "validate" => Validate(options, output),
-                "build" => Build(options, output),
+                "build" => Build(options, output, measure),
                 "check-texts" => CheckTexts(options, output),
                 "play" => Play.PlayCommand.Run(Play.PlayOptions.From(options), output, error),
                 _ => Usage(error, $"unknown command \"{args[0]}\""),
@@ -57,13 +57,15 @@ public static class ContentCli
         return diagnostics.HasErrors ? EXIT_FAILED : EXIT_OK;
     }
 
-    private static int Build(CliOptions options, TextWriter output)
+    private static int Build(CliOptions options, TextWriter output, bool measure)
     {
         var source = options.Positional(0, "SRC");
         var target = options.Positional(1, "OUT");
         options.EnsureNoMore(2);
         var result = ContentBuilder.Build(source, target);
         result.Diagnostics.WriteReport(output);
+        if (measure)
+            output.WriteLine("measure: " + string.Join(", ", result.Timings.Select(t => $"{t.Phase} {t.Milliseconds:0} ms")));
         if (!result.Succeeded)
         {
             output.WriteLine("build stopped: the content has errors; nothing was written");

@@ -56,8 +56,6 @@ public sealed class PlaySession : IAsyncDisposable
             build.Diagnostics.WriteReport(_diagnostics);
             return PlayEnd.ERROR;
         }
-        var serverContent = Path.Combine(_folder, "server_content");
-        ServerContentFolder.Write(_options.Source, serverContent);
 
         ResetClientState();
         var config = GameConfiguration.Load();
@@ -69,7 +67,8 @@ public sealed class PlaySession : IAsyncDisposable
         {
             GameId = gameId,
             Database = "sqlite:" + Path.Combine(_folder, "game.db"),
-            ContentFolder = serverContent,
+            // The server prices and checks from the built bundles, the very documents the client reads.
+            ContentFolder = cdn,
             ContentHostFolder = cdn,
         });
         config.LiveServerUrl = _server.BaseUrl;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Content.Source;
 using StoryGame.Content.Validation;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Content.Texts;
@@ -11,7 +12,7 @@ public sealed record DialogTextCheckReport(bool Failed, IReadOnlyList<string> Li
 public static class DialogTextCheckCommand
 {
     public static DialogTextCheckReport Run(string source, string? bookId, string? language, TextBoxSettings settings,
-        string? reportFolder, TextWriter output, ITextMeasurer? measurer = null, bool byUsage = false)
+        string? reportFolder, TextWriter output, IFontMetrics? metrics = null, bool byUsage = false)
     {
         var diagnostics = new DiagnosticBag();
         var set = ContentLoader.Load(SourceIndex.Scan(source), diagnostics);
@@ -21,8 +22,8 @@ public static class DialogTextCheckCommand
             output.WriteLine("check-texts stopped: the content could not be read");
             return new DialogTextCheckReport(true, Array.Empty<string>());
         }
-        SkiaTextMeasurer? owned = null;
-        if (measurer is null)
+        SkiaFontMetrics? owned = null;
+        if (metrics is null)
         {
             var font = FontFinder.Find();
             if (font is null)
@@ -30,7 +31,7 @@ public static class DialogTextCheckCommand
                 output.WriteLine($"error: {FontFinder.MISSING_FONT_MESSAGE}");
                 return new DialogTextCheckReport(true, Array.Empty<string>());
             }
-            measurer = owned = new SkiaTextMeasurer(font);
+            metrics = owned = new SkiaFontMetrics(font);
             output.WriteLine($"font: {font}");
         }
         try
@@ -45,7 +46,7 @@ public static class DialogTextCheckCommand
             var all = new List<string>();
             foreach (var (book, lang) in runs)
             {
-                var checker = new DialogTextChecker(measurer, settings) { LocalizationFile = book.Texts[lang].RootObject, ClassifyByUsage = byUsage };
+                var checker = new DialogTextChecker(metrics, settings) { LocalizationFile = book.Texts[lang].RootObject, ClassifyByUsage = byUsage };
                 checker.ScenarioFiles.AddRange(book.Chapters.Where(c => c.Languages.Contains(lang))
                     .Select(c => c.Scenario?.Root).OfType<JsonObject>());
                 var lines = checker.CheckLocalization(reportFolder: null);

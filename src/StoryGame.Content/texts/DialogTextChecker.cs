@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -25,12 +26,13 @@ public sealed class DialogTextChecker
     public const string RESULT_FILE = "_result.json";
     private static readonly string[] SkippedWords = { "outfit", "head", "title", "descr", "hair", "style", "name" };
 
-    private readonly ITextMeasurer _measurer;
+    private readonly IFontMetrics _metrics;
     private readonly TextBoxSettings _settings;
+    private readonly TextLayout _layout = new();
 
-    public DialogTextChecker(ITextMeasurer measurer, TextBoxSettings settings)
+    public DialogTextChecker(IFontMetrics metrics, TextBoxSettings settings)
     {
-        _measurer = measurer;
+        _metrics = metrics;
         _settings = settings;
     }
 
@@ -75,7 +77,8 @@ public sealed class DialogTextChecker
         {
             var rawKey = key.StartsWith(TEMP_CHOICE, StringComparison.Ordinal) ? key[TEMP_CHOICE.Length..] : key;
             var type = usage.TryGetValue(rawKey, out var used) ? used : GetTextType(key);
-            var hidden = text.Length - TextBoxLayout.VisibleCharacters(text, _settings.For(type), _measurer);
+            _layout.Build(text, _settings.For(type).ToLayoutSettings(), _metrics);
+            var hidden = _layout.CharacterCount - _layout.VisibleCharacterCount;
             if (hidden <= 0) continue;
             var shownKey = type is TextType.Option or TextType.Choice ? rawKey : key;
             var line = type switch

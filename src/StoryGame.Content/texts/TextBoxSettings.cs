@@ -1,10 +1,24 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 
 namespace StoryGame.Content.Texts;
 
 /// <summary>The layout of one sample text box: font size, box size in design pixels, and line spacing factor.</summary>
-public sealed record TextBox(float FontSize, float Width, float Height, float LineSpacing = 1f);
+public sealed record TextBox(float FontSize, float Width, float Height, float LineSpacing = 1f)
+{
+    /// <summary>The engine's layout settings of this box: wrapped, rich text, lines below the box cut off.</summary>
+    public TextSettings ToLayoutSettings() => new()
+    {
+        FontSize = FontSize,
+        Width = Width,
+        Height = Height,
+        LineSpacing = LineSpacing,
+        WordWrap = true,
+        RichText = true,
+        VerticalOverflow = VerticalOverflow.Truncate,
+    };
+}
 
 /// <summary>The four sample boxes of the dialog text check, by the kind of text measured in them.</summary>
 public sealed record TextBoxSettings(TextBox Text, TextBox Name, TextBox Option, TextBox Choice)

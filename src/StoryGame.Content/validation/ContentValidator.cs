@@ -39,6 +39,7 @@ public sealed class ContentValidator
         CheckConfig();
         CheckTextDocuments();
         foreach (var book in _set.Books) CheckBook(book);
+        SvgSourceChecker.Check(_set.Index, _diagnostics);
         new GameReaderCheck(_diagnostics).Run(_set);
     }
 

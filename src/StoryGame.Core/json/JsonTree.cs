@@ -18,6 +18,8 @@ public static class JsonTree
         CommentHandling = JsonCommentHandling.Skip,
         // Deep but finite: a hostile document must not exhaust the stack.
         MaxDepth = 256,
+        // Without this a repeated key parses and only throws when the object is first read.
+        AllowDuplicateProperties = false,
     };
 
     private static readonly JsonSerializerOptions Compact = new()

@@ -5,10 +5,10 @@ using Microsoft.Extensions.Logging;
 namespace StoryGame.Server.Content;
 
 /// <summary>
-/// Reads the content folder: "stories_list.json" (the catalogue), and for every chapter its book
-/// configuration ("book_config"), chapter configuration ("config") and scenario ("scenario", for the
-/// options it offers), each an asset path relative to the folder, with or without ".json". Broken or
-/// missing documents are logged and leave their part empty.
+/// Reads the content folder: the catalogue ("stories_list"), and for every chapter its book configuration
+/// ("book_config"), chapter configuration ("config") and scenario ("scenario", for the options it offers),
+/// each found by its asset name in any of the layouts of <see cref="ContentDocuments"/>. Broken or missing
+/// documents are logged and leave their part empty.
 /// </summary>
 public static class ContentLoader
 {
@@ -130,26 +130,7 @@ public static class ContentLoader
             target.TryAdd(id, Math.Max(0, ReadInt(price)));
     }
 
-    /// <summary>Reads a document named by an asset path; a path that leaves the folder is never opened.</summary>
-    internal static JsonObject? ReadObject(string root, string assetPath, ILogger logger)
-    {
-        foreach (var candidate in new[] { assetPath + ".json", assetPath })
-        {
-            var full = Path.GetFullPath(Path.Combine(root, candidate));
-            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
-                continue;
-            try
-            {
-                return JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject;
-            }
-            catch (Exception ex) when (ex is JsonException or IOException)
-            {
-                logger.LogError(ex, "Content document {Document} could not be read", full);
-                return null;
-            }
-        }
-        return null;
-    }
+    internal static JsonObject? ReadObject(string root, string assetPath, ILogger logger) => ContentDocuments.Read(root, assetPath, logger);
 
     internal static int ReadInt(JsonNode? node)
     {

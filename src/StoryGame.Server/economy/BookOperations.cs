@@ -49,19 +49,16 @@ public static class BookOperations
         return SaveCheckedAsync(rules, userId, bookId, chapterId, text);
     }
 
-    // Ownership only grows (a purchase never un-happens), so it is checked before the write; the write itself
-    // is a single upsert of the whole record and never waits on the player's row.
-    private static async Task<ResultEntity> SaveCheckedAsync(GameRules rules, string userId, string bookId, string chapterId, string text)
-    {
-        if (chapterId.Length > 0 && !await rules.Store.ReadAsync(session => session.HasItemAsync(userId, ItemKind.CHAPTER, chapterId)))
-            return new ResultEntity { Result = 0 };
-        return await rules.Store.WriteAsync<ResultEntity>(async session =>
+    // The write never waits on the player's row: the record is one upsert, the chapter check a lookup.
+    private static Task<ResultEntity> SaveCheckedAsync(GameRules rules, string userId, string bookId, string chapterId, string text) =>
+        rules.Store.WriteAsync<ResultEntity>(async session =>
         {
+            if (chapterId.Length > 0 && !await session.HasItemAsync(userId, ItemKind.CHAPTER, chapterId))
+                return new ResultEntity { Result = 0 };
             await session.PutHistoryAsync(userId, bookId, text, rules.NowMs);
             await session.SetLastBookAsync(userId, bookId);
             return new ResultEntity { Result = 1 };
         });
-    }
 
     /// <summary>Marks the chapter under the book's cursor complete: 2 when it is the catalogue's last chapter
     /// (the book is complete), 1 otherwise, 0 for a book not started.</summary>
@@ -103,12 +100,8 @@ public static class BookOperations
             if (chapter is null)
                 return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
             var now = rules.NowMs;
-            if (!row.Vip)
-            {
-                if (!Clocks.TrySpendKeys(row, Math.Max(0, rules.Economy.RestartChapterKeyPrice), now, rules.Economy))
-                    return PlayerViews.Currency(row, rules, 3);
-                await session.UpdatePlayerStateAsync(row);
-            }
+            if (!row.Vip && !await KeysOperations.TrySpendAsync(session, row, rules.Economy.RestartChapterKeyPrice, now, rules.Economy))
+                return PlayerViews.Currency(row, rules, 3);
             int result;
             if (chapter.IsFirst)
             {

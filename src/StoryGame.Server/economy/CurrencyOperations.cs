@@ -23,8 +23,8 @@ public static class CurrencyOperations
             var now = rules.NowMs;
             if (!Clocks.DailyFreeRewardAvailable(row, now, rules.Economy))
                 return PlayerViews.Currency(row, rules, 0);
-            row.DailyClaimedAt = now;
-            await session.UpdatePlayerStateAsync(row);
+            if (!await session.TryClaimDailyAsync(userId, row.DailyClaimedAt, now))
+                return PlayerViews.Currency(row, rules, 0);
             await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.DailyFreeReward));
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, 1);
         });

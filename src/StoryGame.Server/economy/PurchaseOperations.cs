@@ -110,14 +110,11 @@ public static class PurchaseOperations
                 var added = await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now);
                 return PlayerViews.Currency(row, rules, added ? CHAPTER_FREE : CHAPTER_ALREADY_OWNED);
             }
+            var keysBefore = (row.Keys, row.KeysUpdatedAt);
             if (forKeys)
             {
-                if (!row.Vip)
-                {
-                    if (!Clocks.TrySpendKeys(row, Math.Max(0, rules.Economy.ChapterKeyPrice), now, rules.Economy))
-                        return PlayerViews.Currency(row, rules, NOT_ENOUGH);
-                    await session.UpdatePlayerStateAsync(row);
-                }
+                if (!row.Vip && !await KeysOperations.TrySpendAsync(session, row, rules.Economy.ChapterKeyPrice, now, rules.Economy))
+                    return PlayerViews.Currency(row, rules, NOT_ENOUGH);
             }
             else if (!await session.TrySpendCrystalsAsync(userId, Math.Max(0, rules.Economy.ChapterCrystalPrice)))
             {
@@ -127,6 +124,7 @@ public static class PurchaseOperations
             if (!await session.AddItemAsync(userId, ItemKind.CHAPTER, chapterId, now))
             {
                 session.Rollback();
+                (row.Keys, row.KeysUpdatedAt) = keysBefore;
                 return PlayerViews.Currency(row, rules, CHAPTER_ALREADY_OWNED);
             }
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, BOUGHT);

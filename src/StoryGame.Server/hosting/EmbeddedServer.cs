@@ -24,6 +24,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>"http://127.0.0.1:PORT", without a trailing "/"; the game API is under "/api", the content host under "/content".</summary>
     public string BaseUrl { get; }
 
+    /// <summary>The content host's base address (the client's LiveCdnBundlesUrl) when a ContentHostFolder is served.</summary>
+    public string ContentBaseUrl => BaseUrl + ServerHost.CONTENT_PREFIX;
+
     public IServiceProvider Services => _app.Services;
 
     public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default)

@@ -19,11 +19,13 @@ public static class ServerHost
     /// <summary>Registers everything; the store and the content are opened here, the migrations run in <see cref="PrepareAsync"/>.</summary>
     public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options, TimeProvider time)
     {
+        // Nothing the game sends is bigger; the transport stops reading there instead of draining a huge upload.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = Math.Max(1024, options.MaxBodyBytes) + 1L);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Economy);
         builder.Services.AddSingleton(time);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJsonContext.Default));
-        builder.Services.AddSingleton<IGameStore>(sp => GameStoreFactory.Create(options.Database, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton<IGameStore>(sp => GameStoreFactory.Create(options.Database, sp.GetRequiredService<ILoggerFactory>(), options.SqliteFullSync));
         builder.Services.AddSingleton(sp => ContentLoader.Load(options.ContentFolder, sp.GetRequiredService<ILoggerFactory>().CreateLogger("StoryGame.Server.Content")));
         builder.Services.AddSingleton(sp => new GameRules(sp.GetRequiredService<IGameStore>(), sp.GetRequiredService<GameContent>(), options.Economy, time));
         builder.Services.AddSingleton<MaintenanceSwitch>();

@@ -14,6 +14,10 @@ public sealed class ServerOptions
     /// <summary>"sqlite:PATH" or "postgres:CONNECTION STRING"; empty means a SQLite file in the user data folder.</summary>
     public string Database { get; set; } = string.Empty;
 
+    /// <summary>SQLite only: synchronous=FULL (every commit also survives a power loss) instead of NORMAL
+    /// (every commit survives a crash of the process).</summary>
+    public bool SqliteFullSync { get; set; }
+
     /// <summary>Folder holding the catalogue and the book configuration documents the economy prices from.</summary>
     public string ContentFolder { get; set; } = string.Empty;
 

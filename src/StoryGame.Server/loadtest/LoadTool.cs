@@ -10,7 +10,7 @@ namespace StoryGame.Server.LoadTest;
 /// A bounded load run against a server on this machine: N clients, each its own signed-in player, first
 /// hammer the trivial endpoint, then save-book-progress, for the same time each; the report gives both
 /// throughputs, their ratio and the latency percentiles.
-///   loadtest [--database sqlite:PATH|"postgres:..."] [--clients 32] [--seconds 10]   (starts its own server)
+///   loadtest [--database sqlite:PATH|"postgres:..."] [--fullsync true] [--clients 32] [--seconds 10]   (starts its own server)
 ///   loadtest --url http://127.0.0.1:5080 --book BOOK --chapter CHAPTER [--gameid ID] [--clients 32] [--seconds 10]
 /// Addresses outside 127.0.0.0/8 are refused; a phase lasts at most 60 seconds.
 /// </summary>
@@ -58,7 +58,7 @@ public static class LoadTool
                 tempFolder = Path.Combine(Path.GetTempPath(), "storygame-load-" + Guid.NewGuid().ToString("N"));
                 var content = LoadContent.Write(Path.Combine(tempFolder, "content"));
                 var database = named.GetValueOrDefault("database", "sqlite:" + Path.Combine(tempFolder, "load.db"));
-                var options = new ServerOptions { Database = database, ContentFolder = content.Folder };
+                var options = new ServerOptions { Database = database, ContentFolder = content.Folder, SqliteFullSync = named.GetValueOrDefault("fullsync") == "true" };
                 embedded = await EmbeddedServer.StartAsync(options);
                 (baseUrl, book, chapter, gameId) = (embedded.BaseUrl, content.BookId, content.ChapterId, options.GameId);
                 output.WriteLine($"loadtest: embedded server {baseUrl} on {StoryGame.Server.Storage.GameStoreFactory.Describe(database)}");

@@ -9,16 +9,16 @@ public static class GameStoreFactory
     public const string SQLITE_PREFIX = "sqlite:";
     public const string POSTGRES_PREFIX = "postgres:";
 
-    public static string DefaultSqlitePath() =>
-        Path.Combine(StoryGame.Core.Storage.UserDataPaths.DefaultRoot(), "server", "game.db");
+    /// <summary>"server/game.db" in the user data folder (the --profile folder when the game chose one).</summary>
+    public static string DefaultSqlitePath() => StoryGame.Core.Storage.UserDataPaths.Combine("server", "game.db");
 
-    public static IGameStore Create(string database, ILoggerFactory loggers)
+    public static IGameStore Create(string database, ILoggerFactory loggers, bool sqliteFullSync = false)
     {
         var logger = loggers.CreateLogger("StoryGame.Server.Storage");
         if (string.IsNullOrWhiteSpace(database))
-            return new SqliteGameStore(DefaultSqlitePath(), logger);
+            return new SqliteGameStore(DefaultSqlitePath(), logger, sqliteFullSync);
         if (database.StartsWith(SQLITE_PREFIX, StringComparison.OrdinalIgnoreCase))
-            return new SqliteGameStore(database[SQLITE_PREFIX.Length..], logger);
+            return new SqliteGameStore(database[SQLITE_PREFIX.Length..], logger, sqliteFullSync);
         if (database.StartsWith(POSTGRES_PREFIX, StringComparison.OrdinalIgnoreCase))
             return new PostgresGameStore(database[POSTGRES_PREFIX.Length..], logger);
         throw new ArgumentException("The database must be \"sqlite:PATH\" or \"postgres:CONNECTION STRING\".");

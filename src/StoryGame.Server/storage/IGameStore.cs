@@ -17,7 +17,8 @@ public interface IGameStore : IAsyncDisposable
     Task<T> ReadAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 
     /// <summary>Runs <paramref name="work"/> in one write transaction; committed when it returns, rolled back when it throws
-    /// or when it calls <see cref="IStoreSession.Rollback"/>.</summary>
+    /// or when it calls <see cref="IStoreSession.Rollback"/>. The work uses only its session: it must not call the
+    /// store again (a SQLite write would wait on itself).</summary>
     Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default);
 }
 
@@ -41,6 +42,11 @@ public interface IStoreSession
     Task<List<string>> GetDevicesAsync(string userId);
 
     Task<bool> TrySpendCrystalsAsync(string userId, int amount);
+    /// <summary>Stores a key balance computed from <paramref name="before"/>, only if the stored keys are still those of
+    /// <paramref name="before"/> (a guard on top of the row lock); false when they changed.</summary>
+    Task<bool> TrySetKeysAsync(PlayerRow before, int keys, long keysUpdatedAt);
+    /// <summary>Marks the daily reward taken at <paramref name="now"/>, only if it was last taken at <paramref name="previous"/>.</summary>
+    Task<bool> TryClaimDailyAsync(string userId, long previous, long now);
     Task AddCrystalsAsync(string userId, int amount);
     /// <summary>Moves the offer-wall crystals into the balance; false when there were none.</summary>
     Task<bool> CreditOfferwallAsync(string userId);

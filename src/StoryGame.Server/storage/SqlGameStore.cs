@@ -33,9 +33,6 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Takes a transaction-scoped lock named by <paramref name="key"/>; a no-op where writes are serialised anyway.</summary>
     protected internal virtual Task LockNamedAsync(SqlStoreSession session, string key) => Task.CompletedTask;
 
-    /// <summary>Held around a whole write by stores whose database takes one writer at a time.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
-
     public async Task MigrateAsync(CancellationToken ct = default)
     {
         await WriteAsync<int>(async anySession =>
@@ -83,7 +80,6 @@ public abstract class SqlGameStore : IGameStore
 
     public virtual async Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
         var connection = await RentAsync(write: true, ct);
         var broken = true;
         try

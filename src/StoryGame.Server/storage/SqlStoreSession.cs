@@ -33,7 +33,7 @@ public sealed class SqlStoreSession : IStoreSession
         Dictionary<string, DbCommand>? cache = null;
         if (_store.ReusesCommands)
         {
-            cache = CommandCache.GetOrCreateValue(_connection);
+            cache = _commandCache.GetOrCreateValue(_connection);
             cache.TryGetValue(sql, out command);
         }
         if (command is null)
@@ -55,7 +55,7 @@ public sealed class SqlStoreSession : IStoreSession
         return command;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> CommandCache = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> _commandCache = new();
 
     /// <summary>Disposes a command unless it is kept for reuse.</summary>
     private async ValueTask DoneAsync(DbCommand command)
@@ -172,6 +172,19 @@ public sealed class SqlStoreSession : IStoreSession
         return await ExecuteAsync("UPDATE players SET crystals = crystals - @a WHERE user_id = @u AND crystals >= @a",
             ("a", amount), ("u", userId)) == 1;
     }
+
+    public async Task<bool> TrySetKeysAsync(PlayerRow before, int keys, long keysUpdatedAt)
+    {
+        if (keys < 0)
+            return false;
+        return await ExecuteAsync(
+            "UPDATE players SET keys = @k, keys_updated_at = @t WHERE user_id = @u AND keys = @old_k AND keys_updated_at = @old_t",
+            ("k", keys), ("t", keysUpdatedAt), ("u", before.UserId), ("old_k", before.Keys), ("old_t", before.KeysUpdatedAt)) == 1;
+    }
+
+    public async Task<bool> TryClaimDailyAsync(string userId, long previous, long now) =>
+        await ExecuteAsync("UPDATE players SET daily_claimed_at = @now WHERE user_id = @u AND daily_claimed_at = @prev",
+            ("now", now), ("u", userId), ("prev", previous)) == 1;
 
     public async Task AddCrystalsAsync(string userId, int amount)
     {

@@ -22,11 +22,11 @@ public sealed class SqliteGameStore : SqlGameStore
 
     private readonly string _connectionString;
     private readonly string _synchronous;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly ConcurrentBag<SqliteConnection> _idleReaders = new();
     private readonly Channel<ISqliteWriteJob> _queue = Channel.CreateUnbounded<ISqliteWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ILogger _logger;
     private readonly Task _writerLoop;
+    private readonly SqliteCheckpointer _checkpointer;
     private SqliteConnection? _writer;
 
     public SqliteGameStore(string path, ILogger logger, bool fullSync = false) : base(logger)
@@ -46,6 +46,7 @@ public sealed class SqliteGameStore : SqlGameStore
         FilePath = Path.GetFullPath(path);
         _logger = logger;
         _writerLoop = Task.Run(WriterLoopAsync);
+        _checkpointer = new SqliteCheckpointer(_connectionString, logger);
     }
 
     public override Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
@@ -64,11 +65,10 @@ public sealed class SqliteGameStore : SqlGameStore
             batch.Clear();
             while (batch.Count < MAX_BATCH && _queue.Reader.TryRead(out var job))
                 batch.Add(job);
-            await _writeGate.WaitAsync();
             try
             {
                 _writer ??= await OpenAsync(CancellationToken.None);
-                using (var transaction = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false))
+                using (var transaction = (SqliteTransaction)await BeginWriteAsync(_writer, CancellationToken.None))
                 {
                     for (var i = 0; i < batch.Count; i++)
                         await batch[i].RunAsync(this, _writer, transaction, "w" + i);
@@ -86,10 +86,6 @@ public sealed class SqliteGameStore : SqlGameStore
                 foreach (var job in batch)
                     job.Fail(ex);
             }
-            finally
-            {
-                _writeGate.Release();
-            }
         }
     }
 
@@ -104,31 +100,23 @@ public sealed class SqliteGameStore : SqlGameStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA busy_timeout=5000; PRAGMA foreign_keys=ON;";
+        pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA busy_timeout=5000; PRAGMA foreign_keys=ON; " +
+            "PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864;";
         await pragma.ExecuteNonQueryAsync(ct);
         return connection;
     }
 
-    /// <summary>Writes run under the gate, so the one write connection is never shared.</summary>
+    /// <summary>Readers only: writes run on the writer loop's own connection.</summary>
     protected override async Task<DbConnection> RentAsync(bool write, CancellationToken ct)
     {
         if (write)
-            return _writer ??= await OpenAsync(ct);
+            throw new InvalidOperationException("SQLite writes run on the writer loop");
         return _idleReaders.TryTake(out var idle) ? idle : await OpenAsync(ct);
     }
 
     protected override async ValueTask ReturnAsync(DbConnection connection, bool write, bool broken)
     {
         var sqlite = (SqliteConnection)connection;
-        if (write)
-        {
-            if (broken)
-            {
-                _writer = null;
-                await sqlite.DisposeAsync();
-            }
-            return;
-        }
         if (broken || _idleReaders.Count >= MAX_IDLE_READERS)
             await sqlite.DisposeAsync();
         else
@@ -142,39 +130,15 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true));
 
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
-    {
-        await _writeGate.WaitAsync(ct);
-        return new Releaser(_writeGate);
-    }
-
     public override async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
         await _writerLoop;
-        await _writeGate.WaitAsync();
-        try
-        {
-            if (_writer is not null)
-                await _writer.DisposeAsync();
-            _writer = null;
-            while (_idleReaders.TryTake(out var reader))
-                await reader.DisposeAsync();
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
-
-    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
-    {
-        private int _released;
-
-        public void Dispose()
-        {
-            if (Interlocked.Exchange(ref _released, 1) == 0)
-                gate.Release();
-        }
+        await _checkpointer.DisposeAsync();
+        if (_writer is not null)
+            await _writer.DisposeAsync();
+        _writer = null;
+        while (_idleReaders.TryTake(out var reader))
+            await reader.DisposeAsync();
     }
 }

@@ -27,20 +27,20 @@ internal sealed class SqliteWriteJob<T> : ISqliteWriteJob
 
     public async Task RunAsync(SqlGameStore store, SqliteConnection connection, SqliteTransaction transaction, string savepoint)
     {
-        transaction.Save(savepoint);
         var session = new SqlStoreSession(store, connection, transaction, write: true);
+        await session.ExecuteAsync("SAVEPOINT " + savepoint);
         try
         {
             _result = await _work(session);
             if (session.RollbackRequested)
-                transaction.Rollback(savepoint);
+                await session.ExecuteAsync("ROLLBACK TO " + savepoint);
         }
         catch (Exception ex)
         {
             _error = ex;
-            transaction.Rollback(savepoint);
+            await session.ExecuteAsync("ROLLBACK TO " + savepoint);
         }
-        transaction.Release(savepoint);
+        await session.ExecuteAsync("RELEASE " + savepoint);
     }
 
     public void Complete()

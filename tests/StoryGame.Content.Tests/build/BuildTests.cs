@@ -150,6 +150,20 @@ public class BuildTests
     }
 
     [Fact]
+    public void ABundleMayGiveWayToBundlesInsideItsName()
+    {
+        using var book = new FixtureBook();
+        BuildOk(book);
+        // "icons/tiny_tale/chapter_ch1" was a file; now it becomes the folder of two new icons.
+        File.Move(book.PathOf("art/icons/tiny_tale/chapter_ch1.svg"), book.PathOf("art/icons/tiny_tale/banner_big.svg"));
+        book.Write("art/icons/tiny_tale/chapter_ch1/day.svg", File.ReadAllText(book.PathOf("art/icons/tiny_tale/banner.svg")));
+        var again = BuildOk(book);
+        Assert.Equal(new[] { "icons/tiny_tale/chapter_ch1" }, again.Removed);
+        Assert.Contains("icons/tiny_tale/chapter_ch1/day", again.Rebuilt);
+        Assert.True(File.Exists(Path.Combine(book.Output, "android", "icons", "tiny_tale", "chapter_ch1", "day")));
+    }
+
+    [Fact]
     public void ContentWithErrorsWritesNothing()
     {
         using var book = new FixtureBook();
@@ -159,6 +173,23 @@ public class BuildTests
         Assert.Equal(ContentCli.EXIT_FAILED, code);
         Assert.False(Directory.Exists(book.Output));
         Assert.Contains("$.images.acorn", output.ToString());
+    }
+
+    [Fact]
+    public void ABundleThatCannotBeMadeLeavesTheHostAsItWas()
+    {
+        using var book = new FixtureBook();
+        BuildOk(book);
+        var before = Snapshot(book.Output);
+        // The scenario changes (its bundle would be rewritten) and a picture breaks in a way only rendering finds.
+        book.EditJson(FixtureBook.SCENARIO_2, s => s["tt_2_1"]!.AsArray().Insert(0, new System.Text.Json.Nodes.JsonObject { ["task"] = "save" }));
+        book.Write("art/stories/tiny_tale/items/acorn.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"99999\" height=\"10\"/>");
+        var result = ContentBuilder.Build(book.Source, book.Output);
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Diagnostics.Errors, e => e.File == "art/stories/tiny_tale/items/acorn.svg");
+        var after = Snapshot(book.Output);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name);
     }
 
     [Fact]

@@ -1,35 +1,14 @@
 using System.Text.Json.Nodes;
 using StoryGame.Content.Cli;
 using StoryGame.Content.Texts;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Content.Tests.Texts;
 
-/// <summary>Every character is 10 px wide and a line is 20 px tall, so layouts can be worked out by hand.</summary>
-internal sealed class MonospaceMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, float fontSize) => text.Length * 10f;
-
-    public float LineHeight(float fontSize) => 20f;
-}
-
 public class DialogTextCheckerTests
 {
-    private static readonly MonospaceMeasurer Mono = new();
-
-    // 10 characters a line, 2 lines.
-    private static readonly TextBox Box = new(FontSize: 10, Width: 100, Height: 40);
-
-    [Theory]
-    [InlineData("", 0)]
-    [InlineData("short", 5)]
-    [InlineData("aaaa bbbb cccc dddd", 19)]          // "aaaa bbbb " | "cccc dddd"
-    [InlineData("aaaa bbbb cccc dddd eeee", 20)]     // the third line "eeee" is hidden
-    [InlineData("abcdefghijklmnopqrstuvwxyz", 20)]   // a word wider than the box breaks between characters
-    [InlineData("one\ntwo\nthree", 8)]               // each newline ends a line
-    public void VisibleCharactersFollowTheWrappedLines(string text, int visible)
-    {
-        Assert.Equal(visible, TextBoxLayout.VisibleCharacters(text, Box, Mono));
-    }
+    /// <summary>At size 10 every character is 10 units wide and a line 20 units tall, so layouts can be worked out by hand.</summary>
+    private static readonly FixedFontMetrics Mono = new() { AdvanceFactor = 1f, LineHeightFactor = 2f };
 
     [Theory]
     [InlineData("option_ch1_ask", TextType.Option)]
@@ -106,6 +85,22 @@ public class DialogTextCheckerTests
             "Option: opt_ch1_a. Not visible characters: 11",
             "Name or misc: marigold. Not visible characters: 16",
         }, checker.CheckLocalization(reportFolder: null));
+    }
+
+    [Theory]
+    [InlineData("<b>ten chars!</b>", 0)]                     // tags are not characters: 10 fit exactly
+    [InlineData("<color=#ff0000>ten chars!!</color>", 7)]    // 11 characters: "chars!!" wraps below the box
+    [InlineData("aaaa bbbb cccc", 4)]                        // "aaaa bbbb " fits, "cccc" is hidden
+    public void HiddenCharactersAreCountedByTheEngineLayout(string text, int hidden)
+    {
+        var line = new TextBox(10, 100, 20);
+        var checker = new DialogTextChecker(Mono, new TextBoxSettings(line, line, line, line))
+        {
+            LocalizationFile = new JsonObject { ["a_text"] = text },
+        };
+        var report = checker.CheckLocalization(reportFolder: null);
+        if (hidden == 0) Assert.Empty(report);
+        else Assert.Equal($"Text: a_text. Not visible characters: {hidden}", Assert.Single(report));
     }
 
     [Fact]

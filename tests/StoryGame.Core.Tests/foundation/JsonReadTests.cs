@@ -74,3 +74,13 @@ public class JsonReadTests
         Assert.Empty(array.ReadObject("x"));
     }
 }
+
+public class JsonDuplicateKeyTests
+{
+    [Fact]
+    public void A_repeated_key_is_a_parse_error_not_a_later_crash()
+    {
+        Assert.Throws<System.Text.Json.JsonException>(() => JsonTree.Parse("""{"a":1,"a":2}"""));
+        Assert.Null(JsonTree.TryParse("""{"x":{"b":1,"b":1}}"""));
+    }
+}

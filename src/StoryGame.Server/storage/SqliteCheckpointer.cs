@@ -1,0 +1,70 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace StoryGame.Server.Storage;
+
+/// <summary>
+/// Copies the write-ahead log back into the database file from a connection of its own, twice a second.
+/// Left to itself SQLite checkpoints inside the commit that crosses the threshold, so that one write waits
+/// for the copy and its fsync; here the writer never does (its connection has wal_autocheckpoint=0).
+/// Checkpoints move only committed data, so what a crash keeps does not change.
+/// </summary>
+internal sealed class SqliteCheckpointer : IAsyncDisposable
+{
+    private static readonly TimeSpan INTERVAL = TimeSpan.FromMilliseconds(500);
+
+    private readonly string _connectionString;
+    private readonly ILogger _logger;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+
+    public SqliteCheckpointer(string connectionString, ILogger logger)
+    {
+        _connectionString = connectionString;
+        _logger = logger;
+        _loop = Task.Run(LoopAsync);
+    }
+
+    private async Task LoopAsync()
+    {
+        await using var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(_stop.Token);
+            await using var setup = connection.CreateCommand();
+            setup.CommandText = "PRAGMA busy_timeout=1000;";
+            await setup.ExecuteNonQueryAsync(_stop.Token);
+            await using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            using var timer = new PeriodicTimer(INTERVAL);
+            while (await timer.WaitForNextTickAsync(_stop.Token))
+                await checkpoint.ExecuteNonQueryAsync(_stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (SqliteException ex)
+        {
+            _logger.LogWarning(ex, "Background checkpoint stopped; SQLite checkpoints in the writer from now on");
+            return;
+        }
+        // A last full checkpoint leaves a short log behind.
+        try
+        {
+            await using var final = connection.CreateCommand();
+            final.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await final.ExecuteNonQueryAsync();
+        }
+        catch (SqliteException ex)
+        {
+            _logger.LogDebug(ex, "Final checkpoint skipped");
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        await _loop;
+        _stop.Dispose();
+    }
+}
