@@ -1,4 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging.Abstractions;
+using StoryGame.Server.Content;
 using StoryGame.Server.Economy;
 using StoryGame.Server.Tests.Support;
 using static StoryGame.Server.Tests.Support.GameClient;
@@ -33,5 +35,16 @@ public sealed class FreeOptionTests
         Assert.False(content.Options.ContainsKey("opt_nowhere"));
         var client = await server.NewPlayerAsync();
         Assert.Equal(-1, Result(await client.FormAsync("api/buy/option", ("id", "opt_nowhere"))));
+    }
+
+    [Fact]
+    public void The_game_content_source_folder_knows_its_free_options_from_the_scenarios()
+    {
+        var source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
+        var content = ContentLoader.Load(source, NullLogger.Instance);
+
+        Assert.Equal(0, content.Options["opt_ch1_cocoa"]);
+        Assert.Equal(0, content.Options["opt_ch4_together"]);
+        Assert.Equal(15, content.Options["opt_ch1_latte"]);
     }
 }
