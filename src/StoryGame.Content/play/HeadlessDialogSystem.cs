@@ -45,7 +45,9 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         }
         _player.ClickLocked = true;
         _events.Choice(emotionType.ToString(), text);
-        foreach (var option in options) _events.Option(option.ChoseId, Book.GetOptionCost(option.ChoseId), option.Text);
+        // As the choice view shows them: an option the player owns is free whatever its price.
+        foreach (var option in options)
+            _events.Option(option.ChoseId, Book.OptionIsAvailable(option.ChoseId) ? 0 : Book.GetOptionCost(option.ChoseId), option.Text);
         if (options.Count == 0)
         {
             _diagnostics.WriteLine("play: a choice without options");

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
@@ -150,7 +149,7 @@ public sealed partial class BookManager
             return;
         }
         CheckChapterWasReseted();
-        AppLogger.Log("RUN _savedDataForBook.LastPartId=" + save.LastPartId + " " + JsonTree.ToCompact(StorySaveDataParser.MakeJson(save)));
+        AppLogger.Log("RUN _savedDataForBook.LastPartId=" + save.LastPartId + " " + save);
         if (!SelectCurrentPart())
         {
             // The record names a part the scenario lacks: the book does not start.
