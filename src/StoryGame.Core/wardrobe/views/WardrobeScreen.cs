@@ -34,6 +34,9 @@ public sealed partial class WardrobeScreen
     {
         Root = parent.Add(new Node("wardrobe"));
         Root.Stretch();
+        // The screen's own swipe detector; it stops listening when the screen goes.
+        var swipes = new SwipeDetector();
+        Root.Destroyed += _ => swipes.Dispose();
         Animation = WardrobeAnimationController.CreateInstance();
         CurrentItemView = WardrobeCurrentItemViewController.CreateInstance();
 
@@ -136,13 +139,16 @@ public sealed partial class WardrobeScreen
     public Button RightArrow => _rightArrow;
     public Button MenuHandle => _menuHandle;
 
+    /// <summary>The wardrobe controller of this screen (set by <see cref="Create"/>).</summary>
+    public WardrobeUIController Controller { get; private set; } = null!;
+
     /// <summary>Builds a screen and the wardrobe behind it, connected to <paramref name="services"/>.</summary>
-    public static WardrobeUIController Create(Node parent, WardrobeServices services)
+    public static WardrobeScreen Create(Node parent, WardrobeServices services)
     {
         var screen = new WardrobeScreen(parent);
-        var controller = WardrobeUIController.CreateInstance();
-        controller.Setup(services, screen);
-        return controller;
+        screen.Controller = WardrobeUIController.CreateInstance();
+        screen.Controller.Setup(services, screen);
+        return screen;
     }
 
     /// <summary>Connects the screen's controls to the wardrobe's actions.</summary>
