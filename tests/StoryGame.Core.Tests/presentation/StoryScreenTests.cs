@@ -156,6 +156,19 @@ public sealed class StoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_tap_hint_comes_up_under_the_bubble_after_more_than_five_idle_seconds()
+    {
+        _screen.Dialog.ShowDialogText(ActorType.Narrator, EmotionType.none, null, LINE, null);
+        GameLoop.Current.Advance(5.0);
+        var hint = Find("tap_hint");
+        Assert.False(hint.ActiveSelf);
+        GameLoop.Current.Advance(1.5);
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal("Tap to continue", ((Text)Find("tap_hint/text")).Content);
+        Assert.True(hint.CanvasBounds.Y > Find("narrator_bubble/frame/panel").CanvasBounds.Bottom);
+    }
+
+    [Fact]
     public void The_hidden_groups_come_back_through_their_strips()
     {
         Assert.Equal(ClipEvents.HIDDEN_IDLE, _screen.Views.TopGroupAnimator.State);
