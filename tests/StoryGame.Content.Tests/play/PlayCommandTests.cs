@@ -36,6 +36,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal($"line Narrator none | {Text(language, "narrator_name")} | {Text(language, "part_1_1_01")}", run.Starting("line").First());
         Assert.Equal(new[] { "named Mira" }, run.Starting("named"));
         Assert.Contains(run.Starting("line"), l => l.StartsWith("line Hero ", StringComparison.Ordinal) && l.Contains(" | Mira | "));
+        Assert.DoesNotContain(run.Events, e => e.Contains("PLAYER_NAME", StringComparison.Ordinal));
         // The premium latte (15 of the 30 starting crystals) by id, then the second option by index.
         Assert.Equal(new[] { "take opt_ch1_latte", "take opt_ch1_tease" }, run.Starting("take"));
         Assert.Contains("option opt_ch1_latte 15 | " + Text(language, "opt_ch1_latte"), run.Events);
