@@ -82,6 +82,16 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Contains("not enough crystals", run.Diagnostics);
     }
 
+    [Fact]
+    public void A_chapter_the_keys_do_not_open_is_not_started_and_the_story_stays_in_the_library()
+    {
+        var run = PlayRun.Start("--chapter", "larkspur_ch4", "--keys", "0");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new[] { "end library" }, run.Events);
+        Assert.Contains("without a chapter end", run.Diagnostics);
+    }
+
     [Theory]
     [InlineData("--keys", "many")]
     [InlineData("--lang", "EN")]
