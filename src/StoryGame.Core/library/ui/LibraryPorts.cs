@@ -77,14 +77,11 @@ public interface ILibraryShell
     void SetupRewardCounts();
 }
 
-/// <summary>The chapter-complete, book-complete and restart views shown over the library.</summary>
+/// <summary>The chapter-complete and book-complete screens shown over the library.</summary>
 public interface ILibraryEndScreens
 {
     void OpenChapterComplete(string bookId);
     void OpenBookComplete(string bookId);
-
-    /// <summary>Opens the restart confirmation for the book.</summary>
-    void OpenRestartView(string bookId);
 }
 
 /// <summary>What the reward popup shows and does.</summary>

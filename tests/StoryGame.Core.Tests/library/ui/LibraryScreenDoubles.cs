@@ -121,7 +121,6 @@ public sealed class RecordingEndScreens : ILibraryEndScreens
     public List<string> Opened { get; } = new();
     public void OpenChapterComplete(string bookId) => Opened.Add("chapter:" + bookId);
     public void OpenBookComplete(string bookId) => Opened.Add("book:" + bookId);
-    public void OpenRestartView(string bookId) => Opened.Add("restart:" + bookId);
 }
 
 /// <summary>A reward popup that runs its close callback once per opening, as the real one does.</summary>
