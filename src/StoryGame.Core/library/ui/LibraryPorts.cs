@@ -31,6 +31,9 @@ public interface ILibraryBooks
     /// <summary>The saved chapter of the player's last book, else that book's first chapter.</summary>
     string GetLastChapterId();
 
+    /// <summary>The chapter to offer after the continue chapter (the continue chapter itself at the end of what is written).</summary>
+    string GetNextChapterForBook(string bookId);
+
     /// <summary>The library text (book list texts) of the key; null when missing.</summary>
     string? GetLibraryText(string key);
 
