@@ -73,6 +73,12 @@ public interface ILibraryShell
     /// <summary>Opens the not-enough-keys popup.</summary>
     void PopupNotEnoughKeys();
 
+    /// <summary>Opens the not-enough-crystals popup for an item of <paramref name="price"/>.</summary>
+    void PopupNotEnoughGems(int price);
+
+    /// <summary>Blocks (or frees) every touch while a crystal-spending request runs.</summary>
+    void BlockInput(bool block);
+
     /// <summary>Opens the next game's store page.</summary>
     void OpenNextGameMarket();
 

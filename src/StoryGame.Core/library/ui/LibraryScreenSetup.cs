@@ -37,7 +37,15 @@ public static class LibraryScreenSetup
         // The end screens belong to the library window: drawn over its strip, hidden with it.
         var ends = EndScreens.Build(view, new LibraryEndScreenHost(screens), key => screens.Services.UiText(key));
         screens.Services.EndScreens ??= new PresentationEndScreens(ends, books);
-        nodes.PopupLayer.Add(new PhotoAlbumView(screens.PhotoLibraryWindow));
+        var album = nodes.PopupLayer.Add(new PhotoAlbumView(screens.PhotoLibraryWindow));
+        if (screens.Services.PhotoViewer is null)
+        {
+            // A photo view of its own, drawn over the album's grid.
+            var art = new SpriteCache(null);
+            UiArt.RegisterAll(art);
+            var (photoViews, _) = OverlayBuilder.Photo(album, art, key => screens.Services.UiText(key));
+            screens.Services.PhotoViewer = new PresentationPhotoViewer(new PhotoUIDialogBehaviour(photoViews, new LibraryPhotoHost(screens.Services.Shell)));
+        }
         screens.SetUILocalizations();
         return screens;
     }

@@ -153,6 +153,33 @@ public class LibraryInShellTests : LibraryTestContext
     }
 
     [Fact]
+    public void A_found_photo_opens_the_photo_view_over_the_album_and_closing_it_refreshes_the_album()
+    {
+        Shelf.Photos["b1"] = new List<LibraryPhoto> { new("p1", "photos/b1/p1"), new("p2", "photos/b1/p2") };
+        Players.Player!.DiscoveredPhotos.Add("p1");
+        _gui.OpenPhotoView("b1");
+        GameLoop.Current.Advance(0.5, 0.02);
+        var album = _nodes.PopupLayer.Children.OfType<PhotoAlbumView>().Single();
+
+        Tap(album.Find("panel/grid/viewport/content/photo_1")!);
+        Assert.False(album.Find("photo_view")!.ActiveSelf);
+
+        Tap(album.Find("panel/grid/viewport/content/photo_0")!);
+        GameLoop.Current.Advance(0.5, 0.02);
+        var photoView = album.Find("photo_view")!;
+        Assert.True(photoView.ActiveSelf);
+        Assert.True(photoView.Find("card/buy")!.ActiveSelf);
+
+        Players.Player.AvailablePhotos.Add("p1");
+        Tap(photoView.Find("card/continue")!);
+        GameLoop.Current.Advance(0.5, 0.02);
+
+        Assert.False(photoView.ActiveSelf);
+        Assert.Equal(StoryGame.Core.Player.PhotoStatus.open, _screens.PhotoLibraryWindow.photoCells[0].Status);
+        Assert.True(_screens.PhotoLibraryWindow.IsEnabled);
+    }
+
+    [Fact]
     public void A_language_change_refreshes_the_library_texts()
     {
         var language = "en";

@@ -112,6 +112,8 @@ public sealed class RecordingShell : ILibraryShell
     public void ShowRequestLoader() => Calls.Add("ShowRequestLoader");
     public void HideRequestLoader() => Calls.Add("HideRequestLoader");
     public void PopupNotEnoughKeys() => Calls.Add("PopupNotEnoughKeys");
+    public void PopupNotEnoughGems(int price) => Calls.Add("PopupNotEnoughGems(" + price + ")");
+    public void BlockInput(bool block) => Calls.Add("BlockInput(" + block + ")");
     public void OpenNextGameMarket() => Calls.Add("OpenNextGameMarket");
     public void SetupRewardCounts() => Calls.Add("SetupRewardCounts");
 }
