@@ -39,15 +39,15 @@ internal static class BubbleBuilder
             Layer(figure, "body", art), Layer(figure, "cloth", art), Layer(figure, "head", art),
             Layer(figure, "face_back", art), Layer(figure, "face_top", art));
 
-        var (frame, panel, message) = Frame(root, art, UiArt.Cream, UiArt.Ink, TextAlign.Left, italic: false);
+        var (frame, panel, message) = Frame(root, art, Palette.Cream, Palette.Ink, TextAlign.Left, italic: false);
 
         // The name plate overlaps the panel's top edge on the speaker's side.
-        var pill = Ui.Panel(panel, "name_plate", art, heroSide ? UiArt.Rose : UiArt.Teal, UiArt.PILL);
+        var pill = Ui.Panel(panel, "name_plate", art, heroSide ? Palette.Rose : Palette.Teal, UiArt.PILL);
         pill.AnchorMin = pill.AnchorMax = new Vector2(heroSide ? 0f : 1f, 0f);
         pill.Pivot = new Vector2(heroSide ? 0f : 1f, 0.5f);
         pill.AnchoredPosition = new Vector2(heroSide ? 36f : -36f, 0f);
         pill.SizeDelta = new Vector2(220f, 76f);
-        var nameLabel = Ui.Label(pill, "name", 40, UiArt.Cream, bold: true, align: TextAlign.Center);
+        var nameLabel = Ui.Label(pill, "name", 40, Palette.Cream, bold: true, align: TextAlign.Center);
         nameLabel.Stretch();
         nameLabel.WordWrap = false;
 
@@ -93,9 +93,9 @@ internal static class BubbleBuilder
     {
         var root = Ui.Group(parent, "narrator_bubble").Stretch();
         var tap = Ui.TapArea(root, "tap_area");
-        var (frame, panel, message) = Frame(root, art, UiArt.Plum.WithAlpha(0.94f), UiArt.Cream, TextAlign.Center, italic: true);
+        var (frame, panel, message) = Frame(root, art, Palette.Plum.WithAlpha(0.94f), Palette.Cream, TextAlign.Center, italic: true);
         // Narrator and tutorial lines carry no name plate.
-        var name = Ui.Label(panel, "name", 40, UiArt.Cream, bold: true);
+        var name = Ui.Label(panel, "name", 40, Palette.Cream, bold: true);
         name.SetActive(false);
         var animator = StoryClips.Bubble(root, frame, null, 0f);
         root.SetActive(false);
@@ -114,21 +114,21 @@ internal static class BubbleBuilder
         root.Place(0f, -(index + 1) * OPTION_STEP, BUBBLE_WIDTH, OPTION_HEIGHT);
         var body = Ui.Group(root, "body").Stretch();
 
-        var (free, freeText) = Ui.TextButton(body, "free", art, UiArt.Cream, UiArt.Ink, string.Empty);
+        var (free, freeText) = Ui.TextButton(body, "free", art, Palette.Cream, Palette.Ink, string.Empty);
         free.Stretch();
         Ui.Inset(freeText, 40, 0, 40, 0);
 
-        var (premium, premiumText) = Ui.TextButton(body, "premium", art, UiArt.Rose, UiArt.Cream, string.Empty);
+        var (premium, premiumText) = Ui.TextButton(body, "premium", art, Palette.Rose, Palette.Cream, string.Empty);
         premium.Stretch();
         Ui.Inset(premiumText, 40, 0, 230, 0);
-        var tag = Ui.Panel(premium, "price_tag", art, UiArt.Gold, UiArt.PILL);
+        var tag = Ui.Panel(premium, "price_tag", art, Palette.Gold, UiArt.PILL);
         tag.AnchorMin = tag.AnchorMax = new Vector2(1f, 0.5f);
         tag.Pivot = new Vector2(1f, 0.5f);
         tag.AnchoredPosition = new Vector2(-20f, 0f);
         tag.SizeDelta = new Vector2(190f, 76f);
         var crystal = Ui.Add(tag, new Image("crystal", art.Get(new SpriteRef(UiArt.CRYSTAL))) { PreserveAspect = true, RaycastTarget = false });
         crystal.Place(14f, 8f, 60f, 60f);
-        var cost = Ui.Label(tag, "cost", 40, UiArt.Ink, bold: true, align: TextAlign.Center);
+        var cost = Ui.Label(tag, "cost", 40, Palette.Ink, bold: true, align: TextAlign.Center);
         cost.Place(74f, 0f, 100f, 76f);
 
         var animator = StoryClips.FadePanel(root, body, new Vector2(60f, 0f), 0.25f, signalAppearEnd: true);

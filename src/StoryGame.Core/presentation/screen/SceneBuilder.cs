@@ -35,7 +35,7 @@ internal static class SceneBuilder
     {
         var scene = Ui.Group(root, "scene").Stretch();
         // Behind the pictures: the night plum, so a missing background is never a white screen.
-        var floor = Ui.Add(scene, new Image("floor") { Color = UiArt.Plum, RaycastTarget = false });
+        var floor = Ui.Add(scene, new Image("floor") { Color = Palette.Plum, RaycastTarget = false });
         floor.Stretch();
         var proxy = Ui.Group(scene, "proxy");
         proxy.Place(0, 0, BACKGROUND_WIDTH, 1920f);
@@ -51,7 +51,7 @@ internal static class SceneBuilder
         for (var i = 0; i < 14; i++)
         {
             var size = 40 + random.Next(50);
-            var star = Ui.Add(sparkles, new Image("sparkle_" + i, art.Get(new SpriteRef(UiArt.ICON_STAR))) { Color = UiArt.Gold, PreserveAspect = true, RaycastTarget = false });
+            var star = Ui.Add(sparkles, new Image("sparkle_" + i, art.Get(new SpriteRef(UiArt.ICON_STAR))) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false });
             star.Place(60 + random.Next(900), 900 + random.Next(700), size, size);
         }
         sparkles.SetActive(false);
@@ -83,24 +83,24 @@ internal static class SceneBuilder
 
         var top = Ui.Group(root, "top_group");
         top.Place(0, 0, 1080, 270);
-        var bar = Ui.Panel(top, "bar", art, UiArt.Plum.WithAlpha(0.88f));
+        var bar = Ui.Panel(top, "bar", art, Palette.Plum.WithAlpha(0.88f));
         Ui.Inset(bar, -40, -60, -40, 0);
-        var back = Ui.IconButton(top, "back", art, UiArt.ICON_BACK, UiArt.Rose, 48, 48);
+        var back = Ui.IconButton(top, "back", art, UiArt.ICON_BACK, Palette.Rose, 48, 48);
         back.OnClick.AddListener(() => dialog()?.BackToStore_GUIAction());
-        var vip = Ui.Panel(top, "vip", art, UiArt.Gold, UiArt.PILL);
+        var vip = Ui.Panel(top, "vip", art, Palette.Gold, UiArt.PILL);
         vip.Place(164, 62, 120, 68);
-        var vipStar = Ui.Add(vip, new Image("star", art.Get(new SpriteRef(UiArt.ICON_STAR))) { Color = UiArt.Plum, PreserveAspect = true, RaycastTarget = false });
+        var vipStar = Ui.Add(vip, new Image("star", art.Get(new SpriteRef(UiArt.ICON_STAR))) { Color = Palette.Plum, PreserveAspect = true, RaycastTarget = false });
         vipStar.Place(30, 6, 60, 56);
         vip.SetActive(false);
-        var settings = Ui.IconButton(top, "settings", art, UiArt.ICON_SETTINGS, UiArt.Plum, 600, 48);
+        var settings = Ui.IconButton(top, "settings", art, UiArt.ICON_SETTINGS, Palette.Plum, 600, 48);
         settings.OnClick.AddListener(() => dialog()?.SettingsClick_GUIAction());
-        var rewards = Ui.IconButton(top, "rewards", art, UiArt.ICON_GIFT, UiArt.Plum, 712, 48);
+        var rewards = Ui.IconButton(top, "rewards", art, UiArt.ICON_GIFT, Palette.Plum, 712, 48);
         rewards.OnClick.AddListener(() => dialog()?.RewardsClick_GUIAction());
-        var photos = Ui.IconButton(top, "photos", art, UiArt.ICON_PHOTO, UiArt.Plum, 824, 48);
+        var photos = Ui.IconButton(top, "photos", art, UiArt.ICON_PHOTO, Palette.Plum, 824, 48);
         photos.OnClick.AddListener(() => dialog()?.PhotoLibraryClick_GUIAction());
-        var wardrobe = Ui.IconButton(top, "wardrobe", art, UiArt.ICON_HANGER, UiArt.Teal, 936, 48);
-        foreach (var button in new[] { settings, rewards, photos }) ((Image)button.Children[0]).Color = UiArt.Peach;
-        var title = Ui.Label(top, "title", 64, UiArt.Cream, bold: true, align: TextAlign.Center);
+        var wardrobe = Ui.IconButton(top, "wardrobe", art, UiArt.ICON_HANGER, Palette.Teal, 936, 48);
+        foreach (var button in new[] { settings, rewards, photos }) ((Image)button.Children[0]).Color = Palette.Peach;
+        var title = Ui.Label(top, "title", 64, Palette.Cream, bold: true, align: TextAlign.Center);
         title.Place(48, 164, 984, 84);
         title.BestFit = true;
         title.MaxSize = 64;
@@ -109,13 +109,13 @@ internal static class SceneBuilder
 
         var bottom = Ui.Group(root, "bottom_group");
         bottom.Place(0, 1800, 1080, 120);
-        var strip = Ui.Panel(bottom, "bar", art, UiArt.Plum.WithAlpha(0.88f));
+        var strip = Ui.Panel(bottom, "bar", art, Palette.Plum.WithAlpha(0.88f));
         Ui.Inset(strip, -40, 0, -40, -60);
-        var pill = Ui.Panel(bottom, "crystals", art, UiArt.Ink.WithAlpha(0.7f), UiArt.PILL);
+        var pill = Ui.Panel(bottom, "crystals", art, Palette.Ink.WithAlpha(0.7f), UiArt.PILL);
         pill.Place(48, 22, 250, 76);
         var crystal = Ui.Add(pill, new Image("crystal", art.Get(new SpriteRef(UiArt.CRYSTAL))) { PreserveAspect = true, RaycastTarget = false });
         crystal.Place(14, 8, 60, 60);
-        var balance = Ui.Label(pill, "balance", 40, UiArt.Cream, bold: true, align: TextAlign.Center);
+        var balance = Ui.Label(pill, "balance", 40, Palette.Cream, bold: true, align: TextAlign.Center);
         balance.Place(74, 0, 160, 76);
 
         var topAnimator = StoryClips.Group(top, new Vector2(0, -300));

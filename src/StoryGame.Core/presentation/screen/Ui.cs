@@ -40,7 +40,7 @@ internal static class Ui
     {
         var button = parent.Add(new Button(name, art.Get(new SpriteRef(UiArt.CIRCLE))) { Color = background, PreserveAspect = true });
         button.Place(x, y, size, size);
-        var glyph = button.Add(new Image("glyph", art.Get(new SpriteRef(icon))) { Color = UiArt.Cream, PreserveAspect = true });
+        var glyph = button.Add(new Image("glyph", art.Get(new SpriteRef(icon))) { Color = Palette.Cream, PreserveAspect = true });
         glyph.RaycastTarget = false;
         glyph.Stretch();
         glyph.SizeDelta = new Vector2(-size * 0.3f, -size * 0.3f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Presentation;
 
@@ -26,14 +27,6 @@ public static class UiArt
     public const string ICON_TAP = "ui/icon_tap";
     public const string ICON_KEY = "ui/icon_key";
 
-    public static readonly ColorRgba Ink = ColorRgba.FromBytes(0x2A, 0x22, 0x33);
-    public static readonly ColorRgba Plum = ColorRgba.FromBytes(0x2B, 0x1B, 0x3D);
-    public static readonly ColorRgba Cream = ColorRgba.FromBytes(0xFF, 0xF4, 0xE6);
-    public static readonly ColorRgba Rose = ColorRgba.FromBytes(0xE8, 0x6A, 0x92);
-    public static readonly ColorRgba Peach = ColorRgba.FromBytes(0xFF, 0xB4, 0x8A);
-    public static readonly ColorRgba Teal = ColorRgba.FromBytes(0x2E, 0xC4, 0xB6);
-    public static readonly ColorRgba Gold = ColorRgba.FromBytes(0xF5, 0xC5, 0x42);
-    public static readonly ColorRgba Sage = ColorRgba.FromBytes(0x8F, 0xB9, 0x96);
 
     private static readonly object PaintLock = new();
     private static Dictionary<string, Sprite>? _painted;

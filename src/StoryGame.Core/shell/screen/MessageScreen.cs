@@ -3,6 +3,7 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Shell.Windows;
 using static StoryGame.Core.Shell.Screen.ShellArt;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Shell.Screen;
 

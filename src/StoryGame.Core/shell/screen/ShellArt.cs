@@ -1,6 +1,7 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Shell.Screen;
 
@@ -14,14 +15,6 @@ public static class ShellArt
     public const float CANVAS_HEIGHT = 1920f;
     public const float MARGIN = 48f;
 
-    public static readonly ColorRgba Ink = Hex("#2A2233");
-    public static readonly ColorRgba Plum = Hex("#2B1B3D");
-    public static readonly ColorRgba Cream = Hex("#FFF4E6");
-    public static readonly ColorRgba Rose = Hex("#E86A92");
-    public static readonly ColorRgba Peach = Hex("#FFB48A");
-    public static readonly ColorRgba Teal = Hex("#2EC4B6");
-    public static readonly ColorRgba Gold = Hex("#F5C542");
-    public static readonly ColorRgba Sage = Hex("#8FB996");
 
     private const int PANEL_SIZE = 96;
     private const int PANEL_RADIUS = 36;
@@ -73,8 +66,6 @@ public static class ShellArt
             : 0f;
         return ColorRgba.White.WithAlpha(Math.Clamp(outer - inner, 0f, 1f));
     }), SliceBorder.All(28));
-
-    public static ColorRgba Hex(string html) => ColorRgba.TryParseHtml(html, out var c) ? c : ColorRgba.White;
 
     /// <summary>A plain node at the given place.</summary>
     public static Node Group(Node parent, string name, float x, float y, float w, float h)

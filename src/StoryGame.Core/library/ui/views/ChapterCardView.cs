@@ -2,6 +2,7 @@ using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using static StoryGame.Core.Library.Views.LibraryArt;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Library.Views;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Library.Views;
 
@@ -11,22 +12,12 @@ namespace StoryGame.Core.Library.Views;
 /// </summary>
 public static class LibraryArt
 {
-    public static readonly ColorRgba Ink = Hex("#2A2233");
-    public static readonly ColorRgba Plum = Hex("#2B1B3D");
-    public static readonly ColorRgba Cream = Hex("#FFF4E6");
-    public static readonly ColorRgba Rose = Hex("#E86A92");
-    public static readonly ColorRgba Peach = Hex("#FFB48A");
-    public static readonly ColorRgba Teal = Hex("#2EC4B6");
-    public static readonly ColorRgba Gold = Hex("#F5C542");
-    public static readonly ColorRgba Sage = Hex("#8FB996");
 
     private const int PANEL_SIZE = 96;
     private const int PANEL_RADIUS = 36;
     private const int GLYPH_SIZE = 128;
     private static readonly Dictionary<string, Sprite?> Pictures = new(StringComparer.Ordinal);
     private static Sprite? _panel;
-
-    public static ColorRgba Hex(string html) => ColorRgba.TryParseHtml(html, out var c) ? c : ColorRgba.White;
 
     public static ColorRgba ToColor(RgbaColor c) => new(c.R, c.G, c.B, c.A);
 
