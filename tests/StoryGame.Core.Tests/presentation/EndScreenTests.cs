@@ -23,13 +23,6 @@ internal sealed class FakeEndScreenHost : IEndScreenHost
         if (SaveSucceeds) onSuccess();
         else onFailure();
     }
-    public bool ResetSucceeds { get; set; } = true;
-    public void ResetBook(string bookId, Action onSuccess, Action onFailure)
-    {
-        Calls.Add("Reset " + bookId);
-        if (ResetSucceeds) onSuccess();
-        else onFailure();
-    }
     public void SilentRebuildLibraryView() => Calls.Add("Rebuild");
     public void StartNextChapter() => Calls.Add("StartNextChapter");
     public void AnotherRewardOpen(Action? then)

@@ -23,7 +23,6 @@ public sealed class LibraryEndScreenHost : IEndScreenHost
     public void SaveChapterIsComplete(string bookId, Action onSuccess, Action onFailure) =>
         PlayerManager.Instance.SaveChapterIsComplete(bookId, onSuccess, onFailure);
 
-    public void ResetBook(string bookId, Action onSuccess, Action onFailure) => PlayerManager.Instance.ResetBook(bookId, onSuccess, onFailure);
     public void SilentRebuildLibraryView() => _screens.LibraryWindow.SilentRebuildLibraryView();
     public void StartNextChapter() => _screens.LibraryWindow.StartNextChapter();
 

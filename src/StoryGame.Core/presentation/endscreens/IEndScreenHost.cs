@@ -21,9 +21,6 @@ public interface IEndScreenHost
     /// <summary>Moves the book's progress to the next chapter on the server.</summary>
     void SaveChapterIsComplete(string bookId, Action onSuccess, Action onFailure);
 
-    /// <summary>Resets the book's progress on the server.</summary>
-    void ResetBook(string bookId, Action onSuccess, Action onFailure);
-
     /// <summary>Rebuilds the library's view without a visible reload.</summary>
     void SilentRebuildLibraryView();
 
