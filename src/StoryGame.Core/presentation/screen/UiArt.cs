@@ -47,39 +47,30 @@ public static class UiArt
             if (_painted is not null) return _painted;
             var art = new Dictionary<string, Sprite>
             {
-                [ROUND_RECT] = Sprite.FromPng(ROUND_RECT, Paint(96, 96, p => White(Shapes.RoundRect(p, new(0, 0), new(96, 96), 36))), SliceBorder.All(44)),
-                [PILL] = Sprite.FromPng(PILL, Paint(80, 80, p => White(Shapes.RoundRect(p, new(0, 0), new(80, 80), 40))), SliceBorder.All(39)),
-                [SHADOW] = Sprite.FromPng(SHADOW, Paint(160, 160, Shadow), SliceBorder.All(76)),
-                [CIRCLE] = Sprite.FromPng(CIRCLE, Paint(128, 128, p => White(Shapes.Circle(p, new(64, 64), 63)))),
-                [CRYSTAL] = Sprite.FromPng(CRYSTAL, Paint(96, 96, Crystal)),
-                [ICON_BACK] = Icon(ICON_BACK, p => MathF.Min(Shapes.Segment(p, new(30, 48), new(52, 26), 9), MathF.Min(Shapes.Segment(p, new(30, 48), new(52, 70), 9), Shapes.Segment(p, new(32, 48), new(70, 48), 9)))),
-                [ICON_SETTINGS] = Icon(ICON_SETTINGS, Gear),
-                [ICON_GIFT] = Icon(ICON_GIFT, Gift),
-                [ICON_PHOTO] = Icon(ICON_PHOTO, Photo),
-                [ICON_HANGER] = Icon(ICON_HANGER, Hanger),
-                [ICON_LOCK] = Icon(ICON_LOCK, Lock),
-                [ICON_STAR] = Icon(ICON_STAR, Star),
-                [ICON_KEY] = Icon(ICON_KEY, p => MathF.Min(MathF.Abs(Shapes.Circle(p, new(32, 48), 16)) - 6f,
-                    MathF.Min(Shapes.Segment(p, new(48, 48), new(84, 48), 10), MathF.Min(Shapes.Segment(p, new(70, 48), new(70, 64), 9), Shapes.Segment(p, new(82, 48), new(82, 60), 9))))),
-                [ICON_TAP] = Icon(ICON_TAP, p => MathF.Min(Shapes.Circle(p, new(48, 48), 14), MathF.Abs(Shapes.Circle(p, new(48, 48), 30)) - 4)),
+                [ROUND_RECT] = PaintedSprites.WhiteShape(ROUND_RECT, 96, p => Shapes.RoundRect(p, new(0, 0), new(96, 96), 36), SliceBorder.All(44)),
+                [PILL] = PaintedSprites.WhiteShape(PILL, 80, p => Shapes.RoundRect(p, new(0, 0), new(80, 80), 40), SliceBorder.All(39)),
+                [SHADOW] = Sprite.FromPng(SHADOW, PaintedSprites.Paint(160, 160, Shadow), SliceBorder.All(76)),
+                [CIRCLE] = PaintedSprites.WhiteShape(CIRCLE, 128, p => Shapes.Circle(p, new(64, 64), 63)),
+                [CRYSTAL] = Sprite.FromPng(CRYSTAL, PaintedSprites.Paint(96, 96, Crystal)),
+                [ICON_BACK] = Glyphs.Paint(ICON_BACK, Glyphs.Back),
+                [ICON_SETTINGS] = Glyphs.Paint(ICON_SETTINGS, Glyphs.Gear),
+                [ICON_GIFT] = Glyphs.Paint(ICON_GIFT, Glyphs.Gift),
+                [ICON_PHOTO] = Glyphs.Paint(ICON_PHOTO, Glyphs.Photo),
+                [ICON_HANGER] = Glyphs.Paint(ICON_HANGER, Glyphs.Hanger),
+                [ICON_LOCK] = Glyphs.Paint(ICON_LOCK, Glyphs.Lock),
+                [ICON_STAR] = Glyphs.Paint(ICON_STAR, Glyphs.Star),
+                [ICON_KEY] = Glyphs.Paint(ICON_KEY, Glyphs.Key),
+                [ICON_TAP] = Glyphs.Paint(ICON_TAP, Glyphs.Tap),
             };
             foreach (var emotion in Enum.GetValues<EmotionType>())
             {
                 var name = EmotionIcon(emotion);
-                art[name] = Sprite.FromPng(name, Paint(96, 96, p => EmotionFace(p, emotion)));
+                art[name] = Sprite.FromPng(name, PaintedSprites.Paint(96, 96, p => EmotionFace(p, emotion)));
             }
             _painted = art;
             return art;
         }
     }
-
-    private static byte[] Paint(int w, int h, Func<Vector2, ColorRgba> pixel) =>
-        PngWriter.Paint(w, h, (x, y) => pixel(new Vector2(x + 0.5f, y + 0.5f)));
-
-    private static ColorRgba White(float d) => ColorRgba.White.WithAlpha(Shapes.Coverage(d));
-
-    private static Sprite Icon(string name, Func<Vector2, float> shape) =>
-        Sprite.FromPng(name, Paint(96, 96, p => White(shape(p))));
 
     private static ColorRgba Shadow(Vector2 p)
     {
@@ -98,56 +89,6 @@ public static class UiArt
         var shade = p.Y < 36 ? ColorRgba.Lerp(Teal, ColorRgba.White, 0.35f) : p.X < 48 ? Teal : ColorRgba.Lerp(Teal, Ink, 0.25f);
         var outline = d > -3f ? ColorRgba.Lerp(Teal, Ink, 0.55f) : shade;
         return outline.WithAlpha(edge);
-    }
-
-    private static float Gear(Vector2 p)
-    {
-        var c = new Vector2(48, 48);
-        var r = Vector2.Distance(p, c);
-        var angle = MathF.Atan2(p.Y - c.Y, p.X - c.X);
-        var teeth = MathF.Cos(angle * 8f) > 0.2f ? 34f : 27f;
-        var ring = r - teeth;
-        return MathF.Max(ring, -(r - 11f));
-    }
-
-    private static float Gift(Vector2 p) =>
-        MathF.Min(
-            MathF.Max(Shapes.RoundRect(p, new(18, 40), new(78, 82), 6), -MathF.Min(Shapes.RoundRect(p, new(44, 40), new(52, 82), 0), Shapes.RoundRect(p, new(18, 52), new(78, 58), 0))),
-            MathF.Min(Shapes.RoundRect(p, new(14, 30), new(82, 42), 5), MathF.Min(Shapes.Circle(p, new(38, 22), 8), Shapes.Circle(p, new(58, 22), 8))));
-
-    private static float Photo(Vector2 p)
-    {
-        var frame = MathF.Abs(Shapes.RoundRect(p, new(14, 22), new(82, 76), 8)) - 4f;
-        ReadOnlySpan<Vector2> hill = [new(22, 70), new(42, 46), new(58, 62), new(66, 54), new(76, 70)];
-        return MathF.Min(frame, MathF.Min(Shapes.Polygon(p, hill[..3]), MathF.Min(Shapes.Polygon(p, [hill[2], hill[3], hill[4], hill[0]]), Shapes.Circle(p, new(64, 36), 6))));
-    }
-
-    private static float Hanger(Vector2 p) =>
-        MathF.Min(MathF.Abs(Shapes.Circle(p, new(48, 26), 9)) - 3.5f,
-            MathF.Min(Shapes.Segment(p, new(48, 36), new(12, 66), 7),
-                MathF.Min(Shapes.Segment(p, new(48, 36), new(84, 66), 7), Shapes.Segment(p, new(12, 68), new(84, 68), 7))));
-
-    private static float Lock(Vector2 p) =>
-        MathF.Min(Shapes.RoundRect(p, new(22, 44), new(74, 84), 8), MathF.Max(MathF.Abs(Shapes.Circle(p, new(48, 42), 17)) - 5f, p.Y - 46f));
-
-    private static float Star(Vector2 p)
-    {
-        Span<Vector2> points = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? 40f : 17f;
-            var a = -MathF.PI / 2f + i * MathF.PI / 5f;
-            points[i] = new Vector2(48 + r * MathF.Cos(a), 50 + r * MathF.Sin(a));
-        }
-        // The star is not convex: the union of five kite-shaped points around the pentagon.
-        ReadOnlySpan<Vector2> core = [points[1], points[3], points[5], points[7], points[9]];
-        var d = Shapes.Polygon(p, core);
-        for (var i = 0; i < 10; i += 2)
-        {
-            ReadOnlySpan<Vector2> kite = [points[i], points[(i + 1) % 10], new Vector2(48, 50), points[(i + 9) % 10]];
-            d = MathF.Min(d, Shapes.Polygon(p, kite));
-        }
-        return d;
     }
 
     private static ColorRgba EmotionFace(Vector2 p, EmotionType emotion)

@@ -6,8 +6,8 @@ using static StoryGame.Core.Engine.Palette;
 namespace StoryGame.Core.Shell.Screen;
 
 /// <summary>
-/// The shell's look: the dusk palette, rounded panels and pills drawn in code, flat glyphs, and small
-/// builders of labels and buttons on the 1080 x 1920 canvas.
+/// The shell's look: its pills, discs, rings and frames drawn in code, and small builders of labels and buttons
+/// on the 1080 x 1920 canvas, over the shared <see cref="PaintedSprites"/> and <see cref="Palette"/>.
 /// </summary>
 public static class ShellArt
 {
@@ -15,11 +15,8 @@ public static class ShellArt
     public const float CANVAS_HEIGHT = 1920f;
     public const float MARGIN = 48f;
 
-
     private const int PANEL_SIZE = 96;
-    private const int PANEL_RADIUS = 36;
     private const int DISC_SIZE = 96;
-    private static Sprite? _panel;
     private static Sprite? _pill;
     private static Sprite? _disc;
     private static Sprite? _thinPill;
@@ -27,9 +24,8 @@ public static class ShellArt
     private static Sprite? _arc;
     private static Sprite? _frame;
 
-    /// <summary>A white rounded rectangle (radius 36), 9-sliced and tinted per use.</summary>
-    public static Sprite Panel => _panel ??= Sprite.FromPng("shell_panel", PngWriter.Paint(PANEL_SIZE, PANEL_SIZE, (x, y) =>
-        ColorRgba.White.WithAlpha(RoundedCoverage(x, y, PANEL_SIZE, PANEL_RADIUS))), SliceBorder.All(PANEL_RADIUS + 4));
+    /// <summary>The shared white rounded rectangle (radius 36), 9-sliced and tinted per use.</summary>
+    public static Sprite Panel => PaintedSprites.RoundedPanel;
 
     /// <summary>A white disc sliced at its middle: stretched, it is a pill with round ends.</summary>
     public static Sprite Pill => _pill ??= Disc.WithBorder(SliceBorder.All(DISC_SIZE / 2f - 1));
@@ -60,9 +56,9 @@ public static class ShellArt
     /// <summary>An outlined rounded square: the unticked box.</summary>
     public static Sprite Frame => _frame ??= Sprite.FromPng("shell_frame", PngWriter.Paint(PANEL_SIZE, PANEL_SIZE, (x, y) =>
     {
-        var outer = RoundedCoverage(x, y, PANEL_SIZE, 24);
+        var outer = PaintedSprites.RoundedCoverage(x, y, PANEL_SIZE, 24);
         var inner = x >= 8 && y >= 8 && x < PANEL_SIZE - 8 && y < PANEL_SIZE - 8
-            ? RoundedCoverage(x - 8, y - 8, PANEL_SIZE - 16, 16)
+            ? PaintedSprites.RoundedCoverage(x - 8, y - 8, PANEL_SIZE - 16, 16)
             : 0f;
         return ColorRgba.White.WithAlpha(Math.Clamp(outer - inner, 0f, 1f));
     }), SliceBorder.All(28));
@@ -190,13 +186,4 @@ public static class ShellArt
 
     private static float Distance(int x, int y, int size) =>
         Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f, size / 2f));
-
-    private static float RoundedCoverage(int x, int y, int size, int radius)
-    {
-        var px = x + 0.5f;
-        var py = y + 0.5f;
-        var cx = Math.Clamp(px, radius, size - radius);
-        var cy = Math.Clamp(py, radius, size - radius);
-        return Math.Clamp(radius + 0.5f - Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)), 0f, 1f);
-    }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace StoryGame.Core.Presentation;
+namespace StoryGame.Core.Engine;
 
 /// <summary>Signed distances of simple shapes (negative inside), for painting anti-aliased interface art.</summary>
-internal static class Shapes
+public static class Shapes
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
