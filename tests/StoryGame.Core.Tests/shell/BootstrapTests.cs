@@ -3,24 +3,17 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Shell.Services;
-using StoryGame.Core.Singletons;
-using StoryGame.Core.Time;
 using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
-public sealed class BootstrapTests : IDisposable
+public sealed class BootstrapTests : FreshShellScene
 {
-    public BootstrapTests()
-    {
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        GameServerDataProvider.ResetInstance();
-    }
+    public BootstrapTests() => GameServerDataProvider.ResetInstance();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneServices.DestroyAll();
+        base.Dispose();
         GameServerDataProvider.ResetInstance();
         WebRequestLoaderHost.Current = null;
         UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();

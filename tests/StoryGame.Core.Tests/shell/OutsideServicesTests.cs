@@ -1,25 +1,18 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Shell.Services;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
-using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
-public sealed class OutsideServicesTests : IDisposable
+public sealed class OutsideServicesTests : FreshShellScene
 {
     private readonly RecordingOutsideServices _services = new();
 
-    public OutsideServicesTests()
+    public OutsideServicesTests() : base(fixedDevice: true)
     {
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
         GameConfiguration.Current = new GameConfiguration
         {
             AttributionDevKey = "dev",
@@ -30,11 +23,10 @@ public sealed class OutsideServicesTests : IDisposable
         };
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SceneServices.DestroyAll();
         AnalyticsHelper.IsEnabled = true;
-        DeviceIdHelper.ResetCache();
+        base.Dispose();
     }
 
     private SDKManagersHandler Handler(bool withEvents = true)

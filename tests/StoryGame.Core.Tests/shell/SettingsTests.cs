@@ -4,15 +4,13 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
-using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests : FreshShellScene
 {
     private readonly RecordingAnalyticsSink _analytics = new();
     private readonly RecordingBrowser _browser = new();
@@ -21,14 +19,9 @@ public sealed class SettingsTests : IDisposable
     private readonly List<string> _switchedTo = new();
     private readonly SettingsWindow _settings = new();
 
-    public SettingsTests()
+    public SettingsTests() : base(fixedDevice: true)
     {
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         PlayerManager.ResetInstance();
-        Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
         GameConfiguration.Current = new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" };
         AnalyticsHelper.Sink = _analytics;
         AnalyticsHelper.IsEnabled = true;
@@ -39,14 +32,14 @@ public sealed class SettingsTests : IDisposable
         _settings.ChangeLanguage.LoadLocalization = _switchedTo.Add;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PlatformServices.Browser = _browserBefore;
         PlatformServices.Clipboard = _clipboardBefore;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         LanguageHelper.UseRootConfiguration();
         PlayerManager.ResetInstance();
-        DeviceIdHelper.ResetCache();
+        base.Dispose();
     }
 
     private static void Offer(params string[] languages) => LanguageHelper.AvailableLanguages = () => languages;

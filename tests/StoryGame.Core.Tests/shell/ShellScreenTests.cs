@@ -3,37 +3,29 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
-using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
 /// <summary>The shell's windows as node trees on a stage, pressed the way a player presses them.</summary>
-public sealed class ShellScreenTests : IDisposable
+public sealed class ShellScreenTests : FreshShellScene
 {
     private readonly GUIController _gui;
     private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
 
-    public ShellScreenTests()
+    public ShellScreenTests() : base(fixedDevice: true)
     {
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
         PlatformServices.Clipboard = new MemoryClipboard();
         _gui = GUIController.CreateInstance();
         ShellScreen.Build(_gui);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PlatformServices.Clipboard = _clipboardBefore;
-        SceneServices.DestroyAll();
-        DeviceIdHelper.ResetCache();
+        base.Dispose();
     }
 
     private static Stage Stage => Stage.Current;

@@ -1,21 +1,12 @@
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Time;
 using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : FreshShellScene
 {
-    public WindowTests()
-    {
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-    }
-
-    public void Dispose() => SceneServices.DestroyAll();
-
     [Fact]
     public void The_last_message_set_up_wins_and_only_its_action_runs()
     {

@@ -1,0 +1,32 @@
+using StoryGame.Core.Singletons;
+using StoryGame.Core.Storage;
+using StoryGame.Core.Tests.Support;
+using StoryGame.Core.Time;
+
+namespace StoryGame.Core.Tests.Shell;
+
+/// <summary>
+/// A fresh game loop and no scene services for each shell test; with <c>fixedDevice</c>, also empty
+/// preferences and a known device id, forgotten again afterwards.
+/// </summary>
+public abstract class FreshShellScene : IDisposable
+{
+    private readonly bool _fixedDevice;
+
+    protected FreshShellScene(bool fixedDevice = false)
+    {
+        _fixedDevice = fixedDevice;
+        GameLoop.Current = new GameLoop();
+        SceneServices.DestroyAll();
+        if (!fixedDevice) return;
+        Preferences.Current = new MemoryPreferences();
+        DeviceIdHelper.ResetCache();
+        DeviceIdHelper.Source = new FixedDeviceIdentity();
+    }
+
+    public virtual void Dispose()
+    {
+        SceneServices.DestroyAll();
+        if (_fixedDevice) DeviceIdHelper.ResetCache();
+    }
+}
