@@ -6,6 +6,11 @@ namespace StoryGame.Core.Economy;
 /// <summary>The keys display: the infinity mark for VIP and the countdown to the next free keys.</summary>
 public sealed partial class CurrencyBottomWindow
 {
+    // What the countdown texts were last written for.
+    private long _shownSecond = -1;
+    private string? _shownFreeKeysIn;
+    private CurrencyPopups? _shownPopups;
+
     /// <summary>Shows the infinity mark or the key count, and the countdown while it is due.</summary>
     public void CheckTime()
     {
@@ -52,6 +57,10 @@ public sealed partial class CurrencyBottomWindow
         }
         TotalSecondsFloat -= deltaTime;
         var left = TimeSpan.FromSeconds(Math.Max(0f, TotalSecondsFloat));
+        // The countdown shows whole seconds: its texts are written once a second, not on every frame.
+        var second = left.Ticks / TimeSpan.TicksPerSecond;
+        if (second == _shownSecond && FreeKeysInString == _shownFreeKeysIn && ReferenceEquals(Popups, _shownPopups)) return;
+        (_shownSecond, _shownFreeKeysIn, _shownPopups) = (second, FreeKeysInString, Popups);
         TimerString = "\n<b>" + DateTimeHelper.ToStringHH_MM_SS(left) + "</b>";
         if (!string.IsNullOrEmpty(FreeKeysInString)) Views.FreeKeysTimerText.Text = FreeKeysInString + TimerString;
         Popups?.UpdateKeysTimerOnPopup(TimerString);
