@@ -95,7 +95,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     }
 
     /// <summary>A customize task: the small panel on <paramref name="customizeIds"/>, starting at <paramref name="currentId"/> (the first id when it is not in the list).</summary>
-    public void PartedSetup(List<string>? customizeIds, string? currentId, CustomizeType customizeType)
+    public void PartedSetup(IReadOnlyList<string>? customizeIds, string? currentId, CustomizeType customizeType)
     {
         _isFullWardrobeMode = false;
         _applyInProgress = false;
