@@ -1,4 +1,5 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -115,7 +116,11 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         SubscribeSwipes();
         Toggles.Init(_customizeIds.Count, _currentListIndex);
         Toggles.SetPartedViewPosition();
-        if (Book.PreviousTaskType == TaskType.customize)
+        if (_customizeIds.Count == 0)
+        {
+            OfferNothing();
+        }
+        else if (Book.PreviousTaskType == TaskType.customize)
         {
             HideGlitter();
             var id = _currentId;
@@ -128,6 +133,32 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         if (_isFullWardrobeMode) Animation.AppearMainAnimation();
         else CurrentItemView.Open(fullMode: false);
         Window.Show();
+    }
+
+    /// <summary>
+    /// A story choice with nothing to choose (its set is missing from the configuration): the hero stays as
+    /// she is and the apply button only lets the story go on, so the story cannot get stuck here.
+    /// </summary>
+    private void OfferNothing()
+    {
+        AppLogger.LogWarning("WardrobeUIController: a story choice of " + _currentCustomizeType + " without items; the story goes on unchanged");
+        HideGlitter();
+        DressWithCurrentLook();
+        CurrentItemView.SetupFree(false, string.Empty, null, UiText(APPLY_FREE_KEY), () =>
+        {
+            if (BeginApply()) ApplyCustomize_PartedItem();
+        });
+        Services.Shell.ShowCurrency(false);
+    }
+
+    /// <summary>The book is left while the wardrobe may be open: no more swipes or keys, the window hides, full mode next time.</summary>
+    public void HideWardrobe()
+    {
+        UnsubscribeSwipes();
+        HideGlitter();
+        _isFullWardrobeMode = true;
+        _applyInProgress = false;
+        if (Window.IsEnabled) Window.Hide();
     }
 
     /// <summary>Puts the part's wardrobe background on the screen (the window does this before it shows).</summary>

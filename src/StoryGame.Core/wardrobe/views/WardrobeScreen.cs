@@ -112,6 +112,7 @@ public sealed partial class WardrobeScreen
             ToggleCanvasGroup = toggleGroup,
         }, Window);
         CurrentItemView.Setup(full, parted, Animation);
+        MainGroup = new WardrobeMainGroupViewController(Animation);
         ItemsStylesView = new WardrobeItemsStylesViewController(_cells, next, previous, headerText, pageCount, Animation,
             key => WardrobeUIController.Instance?.UiTextOf(key));
 
@@ -132,6 +133,7 @@ public sealed partial class WardrobeScreen
     public WardrobeItemsStylesViewController ItemsStylesView { get; }
     public WardrobeTogglesController Toggles { get; private set; } = null!;
     public WardrobeWindow Window { get; }
+    public WardrobeMainGroupViewController MainGroup { get; private set; } = null!;
 
     public Button HairEntry => _hairEntry;
     public Button OutfitEntry => _outfitEntry;
@@ -162,7 +164,7 @@ public sealed partial class WardrobeScreen
         _stylesBack.OnClick.AddListener(controller.BackToMainClick_GuiAction);
         _leftArrow.OnClick.AddListener(controller.LeftClick_GUIAction);
         _rightArrow.OnClick.AddListener(controller.RightClick_GUIAction);
-        _menuHandle.OnClick.AddListener(Animation.ChangeStateMain);
+        _menuHandle.OnClick.AddListener(MainGroup.ShowHide);
         CurrentItemView.FullView.BackButton?.OnClick.AddListener(controller.BackToStyles_GUIAction);
         foreach (var cell in _cells) cell.SetClickAction(controller.StyleClick);
         controller.LocalizeEntries(_hairEntry, _outfitEntry);
