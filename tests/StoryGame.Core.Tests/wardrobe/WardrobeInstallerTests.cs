@@ -39,6 +39,18 @@ public sealed class WardrobeInstallerTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_built_later_into_the_same_container_stays_below_the_wardrobe_when_it_opens()
+    {
+        var story = StoryGame.Core.Engine.Stage.Current.Root.Add(new StoryGame.Core.Engine.Node("story_screen"));
+
+        _bed.StartCustomize("outfit", "set_all", "o_free");
+
+        var children = StoryGame.Core.Engine.Stage.Current.Root.Children;
+        Assert.Same(_bed.Screen.Root, children[^1]);
+        Assert.True(children.ToList().IndexOf(story) < children.Count - 1);
+    }
+
+    [Fact]
     public void Too_few_crystals_open_the_shell_popup_and_its_close_brings_swipes_back()
     {
         _bed.StartCustomize("outfit", "set_all", "o_gold");

@@ -29,10 +29,12 @@ public class WardrobeWindow : BaseWindow
     /// <summary>Raised after the layer was switched off.</summary>
     public event Action? Hidden;
 
-    /// <summary>The part's background first, then the layer on.</summary>
+    /// <summary>The part's background first, then the layer on, above whatever was added to its parent since.</summary>
     public override void Show()
     {
         _setBackground();
+        // The story screen may be built into the same container after the wardrobe.
+        Root.SetAsLastSibling();
         base.Show();
     }
 
