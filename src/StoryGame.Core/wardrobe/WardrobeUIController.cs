@@ -63,7 +63,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         _background = screen.Background;
         _animation = screen.Animation;
         _window = screen.Window;
-        _keys = screen.Root.IsDestroyed ? null : Stage.Current.Events;
+        _keys = Stage.Current.Events;
         screen.BindControls(this);
     }
 

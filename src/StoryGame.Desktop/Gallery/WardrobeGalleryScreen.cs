@@ -16,7 +16,8 @@ namespace StoryGame.Desktop.Gallery;
 /// <summary>
 /// The wardrobe in each of its states with the sample book's outfits and hairstyles (<c>--gallery wardrobe</c>,
 /// or <c>--gallery wardrobe/NAME</c>): the state is reached by pressing through the screen as a player would,
-/// then given time to settle. Tab shows the next state; arrows, swipes and the Left/Right keys browse.
+/// then given time to settle. Tab shows the next state; arrows, swipes and the Left/Right keys (forwarded by the
+/// stage screen) browse.
 /// </summary>
 public sealed class WardrobeGalleryScreen : StageScreen
 {
@@ -63,8 +64,6 @@ public sealed class WardrobeGalleryScreen : StageScreen
             Show(States[(Array.IndexOf(States, _state) + 1) % States.Length]);
             return;
         }
-        if (input.KeyPressed(Microsoft.Xna.Framework.Input.Keys.Left)) Stage.Events.Key(UiKey.Left);
-        if (input.KeyPressed(Microsoft.Xna.Framework.Input.Keys.Right)) Stage.Events.Key(UiKey.Right);
         base.Update(input);
     }
 
