@@ -48,6 +48,8 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     private UiEventSystem? _keys;
     // An item applied in parted mode continues the story once; a second press during the transition must not.
     private bool _applyInProgress;
+    private Story.Content.PictureAsset? _backgroundPicture;
+    private Sprite? _backgroundSprite;
 
     /// <summary>Connects the controller with its screen and the subsystems it calls; done once when the screen is built.</summary>
     public void Setup(WardrobeServices services, WardrobeScreen screen)
@@ -165,7 +167,15 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     public void SetBackground()
     {
         if (_background is null) return;
-        var sprite = WardrobeArt.ToSprite(Book.WardrobeBackground);
+        var picture = Book.WardrobeBackground;
+        if (!ReferenceEquals(picture, _backgroundPicture))
+        {
+            // One sprite per loaded picture: a new sprite at every opening would leave a texture behind each time.
+            _backgroundSprite?.Unload();
+            _backgroundSprite = WardrobeArt.ToSprite(picture);
+            _backgroundPicture = picture;
+        }
+        var sprite = _backgroundSprite;
         _background.Sprite = sprite;
         // Without a picture the plain night-plum backdrop shows instead of a white rectangle.
         _background.Color = sprite is null ? WardrobeArt.Plum : ColorRgba.White;

@@ -72,6 +72,25 @@ public sealed class WardrobeFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_shows_the_wardrobe_background_and_keeps_one_sprite_for_it()
+    {
+        _bed.Story.Assets.Assets["pics/wardrobe"] = StoryGame.Core.Engine.PngWriter.Paint(4, 6, (_, _) => StoryGame.Core.Engine.ColorRgba.White);
+        _bed.Load();
+        _bed.Book.LoadWardrobeBackground();
+
+        _bed.Wardrobe.Open();
+        var first = _bed.Screen.Background.Sprite;
+        _bed.Screen.CloseButton.Press();
+        WardrobeTestBed.Advance(2);
+        _bed.Wardrobe.Open();
+
+        Assert.NotNull(first);
+        Assert.Equal((4, 6), (first!.Width, first.Height));
+        Assert.Same(first, _bed.Screen.Background.Sprite);
+        Assert.False(first.IsUnloaded);
+    }
+
+    [Fact]
     public void Closing_from_the_main_menu_hides_the_window_then_shows_the_last_line_and_unlocks_taps()
     {
         _bed.Load();
