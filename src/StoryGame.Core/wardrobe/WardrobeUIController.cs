@@ -46,9 +46,9 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     private WardrobeWindow? _window;
     private WardrobeServices? _services;
     private UiEventSystem? _keys;
-    // An item applied in parted mode continues the story once; a second press during the transition must not.
+    // An item is applied once per showing; a second press during the transition must not apply it again.
     private bool _applyInProgress;
-    private Story.Content.PictureAsset? _backgroundPicture;
+    private PictureAsset? _backgroundPicture;
     private Sprite? _backgroundSprite;
 
     /// <summary>Connects the controller with its screen and the subsystems it calls; done once when the screen is built.</summary>
