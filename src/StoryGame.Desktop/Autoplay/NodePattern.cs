@@ -1,0 +1,47 @@
+using StoryGame.Core.Engine;
+
+namespace StoryGame.Desktop.Autoplay;
+
+/// <summary>
+/// A node path the autoplay looks for, matched against the end of a node's full path: "card/button"
+/// matches ".../info_message/card/button". A segment "*" matches any one name, "option_*" any name with
+/// that start, and "**" any number of names in between ("wardrobe/**/option").
+/// </summary>
+public sealed class NodePattern
+{
+    private readonly string[] _segments;
+
+    public NodePattern(string pattern)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(pattern);
+        Text = pattern;
+        _segments = pattern.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (_segments[^1] == "**") throw new ArgumentException("a pattern must end with a node's name", nameof(pattern));
+    }
+
+    public string Text { get; }
+
+    public bool Matches(Node node) => MatchFrom(_segments.Length - 1, node);
+
+    private bool MatchFrom(int segment, Node? node)
+    {
+        if (segment < 0) return true;
+        if (_segments[segment] == "**")
+        {
+            // Zero or more ancestors, then the segment before "**".
+            for (var current = node; current is not null; current = current.Parent)
+            {
+                if (MatchFrom(segment - 1, current)) return true;
+            }
+            return segment == 0;
+        }
+        if (node is null || !SegmentMatches(_segments[segment], node.Name)) return false;
+        return MatchFrom(segment - 1, node.Parent);
+    }
+
+    private static bool SegmentMatches(string segment, string name) =>
+        segment == "*"
+        || (segment.EndsWith('*') ? name.StartsWith(segment[..^1], StringComparison.Ordinal) : string.Equals(segment, name, StringComparison.Ordinal));
+
+    public override string ToString() => Text;
+}
