@@ -70,3 +70,19 @@ public sealed class ObjectLoaderTests : IDisposable
         public byte[]? FindAsset(string name) => throw new IOException("disk gone");
     }
 }
+
+public class BuiltInStartupAssetTests
+{
+    [Theory]
+    [InlineData("config")]
+    [InlineData("stories_list")]
+    [InlineData("localization/ui_localization_en")]
+    [InlineData("localization/ui_localization_ru")]
+    [InlineData("localization/library_localization_en")]
+    public void The_start_up_documents_are_built_into_the_application(string name)
+    {
+        var bytes = new StoryGame.Core.Story.Content.BuiltInAssetSource().FindAsset(name);
+        Assert.NotNull(bytes);
+        Assert.NotNull(StoryGame.Core.Json.JsonTree.TryParse(System.Text.Encoding.UTF8.GetString(bytes!)));
+    }
+}

@@ -1,0 +1,18 @@
+using StoryGame.Core.Logging;
+using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Story.Content;
+
+namespace StoryGame.Core.Shell.Adapters;
+
+/// <summary>The interface texts of the story's text tables.</summary>
+public sealed class LibraryUiTexts : IUiTexts
+{
+    /// <summary>A missing or broken text document keeps the previous texts: the keys stand in, the start-up goes on.</summary>
+    public void Initialize()
+    {
+        try { LibraryUILocalization.Instance.Initialize(); }
+        catch (Exception e) { AppLogger.LogError("LibraryUiTexts: the interface texts cannot be read", e); }
+    }
+
+    public string? GetUiLocaledText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key);
+}

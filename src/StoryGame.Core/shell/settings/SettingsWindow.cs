@@ -1,0 +1,155 @@
+using StoryGame.Core.Analytics;
+using StoryGame.Core.Config;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
+using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Storage;
+
+namespace StoryGame.Core.Shell.Settings;
+
+/// <summary>
+/// The settings: the player's identity (tap to copy), the linked accounts, the interface language with
+/// its picker, and the help and privacy links.
+/// </summary>
+public sealed class SettingsWindow : BaseWindow
+{
+    public const string ID_PREFIX = "Your ID: ";
+    public const int ID_TEXT_LIMIT = 35;
+    public const string APPEAR_STATE = "appear";
+    public const string HIDE_STATE = "hide";
+    public const string COPIED_STATE = "copied_text_appear";
+    public const float CLOSE_DELAY = 0.5f;
+
+    public SettingsWindow(SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+        : base(window)
+    {
+        Views = views ?? new SettingsViews();
+        ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
+        ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
+    }
+
+    public SettingsViews Views { get; }
+    public ChangeLanguageView ChangeLanguage { get; }
+    public bool ChangeLanguageViewOpen { get; private set; }
+
+    /// <summary>Links a social account and runs the action when done (the accounts service); none means linking is not offered.</summary>
+    public Action<SocialType, Action>? AddSocial { get; set; }
+
+    /// <summary>"Your ID: " and the identity, cut to its first 35 characters and "..." when longer.</summary>
+    public static string IdentityText(string deviceIdHash)
+    {
+        var text = ID_PREFIX + deviceIdHash;
+        return text.Length > ID_TEXT_LIMIT ? text[..ID_TEXT_LIMIT] + "..." : text;
+    }
+
+    private static int LanguageCount => LanguageHelper.AvailableLanguages().Count;
+
+    public override void Show()
+    {
+        try
+        {
+            Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
+            Views.VersionLine.Active = false;
+            var player = PlayerManager.Instance.Player;
+            ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
+            ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
+            ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
+            Views.LanguageCellContainer.Active = (player?.LanguageChangeAvailable ?? false) && LanguageCount > 1;
+            UpdateLanguage();
+            UpdateIdfaObject();
+            Views.Accounts.Active = false;
+            ChangeLanguage.InstantHide();
+            ChangeLanguageViewOpen = false;
+        }
+        catch (Exception e)
+        {
+            AppLogger.LogError("Settings debug info critical error", e);
+        }
+        base.Show();
+        Views.Animator.Play(APPEAR_STATE);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Views.LanguageCellContainer.Active = false;
+        ChangeLanguageViewOpen = false;
+    }
+
+    public override void InitLocalizations()
+    {
+        base.InitLocalizations();
+        UpdateLanguage();
+    }
+
+    public void UpdateLanguage() =>
+        Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + LanguageHelper.CurrentLanguage);
+
+    /// <summary>The tracking line stays hidden: the game never asks for tracking permission.</summary>
+    public void UpdateIdfaObject() => Views.IdfaObject.Active = false;
+
+    public void ApplyClick_GUIAction()
+    {
+        Views.Animator.Play(HIDE_STATE);
+        DelayedAction(Hide, CLOSE_DELAY);
+    }
+
+    public void IdClick_GUIAction()
+    {
+        PlatformServices.Clipboard.SetText(DeviceIdHelper.GetDeviceIdMd5());
+        Views.CopiedNoteAnimator.Play(COPIED_STATE);
+    }
+
+    public void HelpClick_GUIAction()
+    {
+        AnalyticsHelper.HelpClick();
+        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.HelpUrl);
+    }
+
+    public void TermsOfServiceClick_GUIAction()
+    {
+        AnalyticsHelper.TermsOfServiceClick();
+        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+    }
+
+    public void LanguageChangeClick_GUIAction()
+    {
+        if (LanguageCount <= 1) return;
+        if (ChangeLanguageViewOpen)
+        {
+            ChangeLanguage.Hide();
+            return;
+        }
+        AnalyticsHelper.LanguageClick();
+        ChangeLanguage.Show();
+        ChangeLanguageViewOpen = true;
+    }
+
+    public void LinkGoogle_GUIActon() => Link(SocialType.google, PlayerManager.Instance.Player?.GoogleId);
+
+    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, PlayerManager.Instance.Player?.FacebookId);
+
+    public void LinkApple_GUIActon() => Link(SocialType.apple, PlayerManager.Instance.Player?.AppleId);
+
+    private void Link(SocialType socialType, string? linkedId)
+    {
+        if (!string.IsNullOrEmpty(linkedId)) return;
+        if (AddSocial is null)
+        {
+            AppLogger.LogWarning("SettingsWindow: linking " + socialType + " is not available");
+            return;
+        }
+        Hide();
+        AddSocial(socialType, Show);
+    }
+
+    private static void ShowAccount(AccountRowViews row, string? email, string? id)
+    {
+        var linked = !string.IsNullOrEmpty(id);
+        row.Email.Text = email ?? string.Empty;
+        row.LinkButton.Active = !linked;
+        row.LinkedMark.Active = linked;
+    }
+}

@@ -1,0 +1,9 @@
+using StoryGame.Core.Shell.Views;
+
+namespace StoryGame.Core.Shell.Windows;
+
+/// <summary>The main preloader: the full-screen loading cover of the start-up and of data refreshes.</summary>
+public sealed class PreloaderWindow : BaseWindow
+{
+    public PreloaderWindow(IViewObject? window = null) : base(window) { }
+}

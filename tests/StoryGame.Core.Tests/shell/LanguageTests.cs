@@ -1,0 +1,65 @@
+using StoryGame.Core.Platform;
+using StoryGame.Core.Shell.Settings;
+using StoryGame.Core.Storage;
+using Xunit;
+
+namespace StoryGame.Core.Tests.Shell;
+
+public sealed class LanguageTests : IDisposable
+{
+    private readonly IDeviceLanguage _before = PlatformServices.Language;
+
+    public LanguageTests() => Preferences.Current = new MemoryPreferences();
+
+    public void Dispose()
+    {
+        PlatformServices.Language = _before;
+        LanguageHelper.UseRootConfiguration();
+    }
+
+    [Theory]
+    [InlineData("sv-SE", "en,es", "en")]
+    [InlineData("es-ES", "en,es", "es")]
+    [InlineData("es-MX", "en", "en")]
+    [InlineData("pt_BR.UTF-8", "en,pt", "pt")]
+    [InlineData("ru-RU", "en,ru", "ru")]
+    [InlineData("de", "en,de,fr", "de")]
+    [InlineData("fr-CA", "en,de,fr", "fr")]
+    [InlineData("it-IT", "it", "it")]
+    [InlineData("pl-PL", "pl,en", "pl")]
+    [InlineData("tr-TR", "tr", "tr")]
+    [InlineData("ro-RO", "en,ro", "en")]
+    [InlineData("th-TH", "en,th", "en")]
+    [InlineData("sk-SK", "en", "en")]
+    [InlineData("", "en,es", "en")]
+    [InlineData("C", "en,es", "en")]
+    public void The_device_language_counts_only_when_the_game_has_it_and_is_offered(string device, string offered, string expected)
+    {
+        PlatformServices.Language = new FixedDeviceLanguage(device);
+        LanguageHelper.AvailableLanguages = () => offered.Split(',');
+
+        Assert.Equal(expected, LanguageHelper.GetSystemLanguage());
+        Assert.Equal(expected, LanguageHelper.CurrentLanguage);
+        Assert.False(Preferences.Current.HasKey(LanguageHelper.LOCALIZATION_NAME_KEY));
+    }
+
+    [Fact]
+    public void Without_a_configuration_the_device_language_gives_english()
+    {
+        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
+        LanguageHelper.UseRootConfiguration();
+        Assert.Equal("en", LanguageHelper.GetSystemLanguage());
+    }
+
+    [Fact]
+    public void The_stored_choice_wins_over_the_device()
+    {
+        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
+        LanguageHelper.AvailableLanguages = () => new[] { "en", "es", "ru" };
+        LanguageHelper.CurrentLanguage = "ru";
+
+        Assert.Equal("ru", LanguageHelper.CurrentLanguage);
+        Assert.Equal("ru", Preferences.Current.GetString(LanguageHelper.LOCALIZATION_NAME_KEY));
+        Assert.False(LanguageHelper.LanguageIsGeneric());
+    }
+}

@@ -1,0 +1,90 @@
+using StoryGame.Core.Platform;
+using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Services;
+using StoryGame.Core.Shell.Settings;
+using StoryGame.Core.Tests.Support;
+
+namespace StoryGame.Core.Tests.Shell;
+
+/// <summary>
+/// The shell against the scripted game server with the real player and server services: a root, a
+/// start-up controller, the headless windows and in-memory content, texts, catalogue and book runner.
+/// </summary>
+public abstract class ShellTestContext : ServerTestContext
+{
+    protected const string CHECK_CONSENT = "api/user/check-consent";
+    protected const string ACCEPT_CONSENT = "api/user/accept-consent";
+    protected const string SOCIAL_AUTH = "api/user/social-auth";
+    protected const string GET_USER = "api/user/get-user";
+    protected const string ADD_USER_DATA = "api/user/add-user-data";
+
+    protected readonly FakeStartupContent Content = new();
+    protected readonly FakeUiTexts Texts = new();
+    protected readonly FakeConfigLoader ConfigLoader = new();
+    protected readonly FakeShellCatalogue ShellCatalogue = new();
+    protected readonly FakeBookRunner Books = new();
+    protected readonly FakeLibraryScreen Library = new();
+    protected readonly RecordingOutsideServices Outside = new();
+    protected readonly RecordingCrashReporter Crashes = new();
+    protected readonly RecordingBrowser Browser = new();
+    private readonly IBrowser _browserBefore = PlatformServices.Browser;
+    private readonly IDeviceLanguage _languageBefore = PlatformServices.Language;
+
+    protected ShellTestContext()
+    {
+        CrashReporter.Current = Crashes;
+        PlatformServices.Browser = Browser;
+        PlatformServices.Language = new FixedDeviceLanguage("en-US");
+        LanguageHelper.UseRootConfiguration();
+        Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
+        Gui = GUIController.CreateInstance();
+        Gui.LibraryWindow = Library;
+        Root = GameManager.CreateInstance();
+        Root.AttachServices(new ShellServices
+        {
+            Content = Content,
+            UiTexts = Texts,
+            ConfigLoader = ConfigLoader,
+            Catalogue = ShellCatalogue,
+            Books = Books,
+        });
+        Loading = LoadingController.CreateInstance();
+        Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
+    }
+
+    protected GUIController Gui { get; }
+    protected GameManager Root { get; }
+    protected LoadingController Loading { get; }
+
+    protected static string PlayerJson(int keys = 3, int crystals = 20, string history = "", int idfaStatus = 0) =>
+        "\"player\": {\"user_id\": \"u-1\", \"keys\": " + keys + ", \"crystals\": " + crystals +
+        ", \"idfa_status\": " + idfaStatus + ", \"last_history_id\": \"" + GAME_ID + "\", \"histories\": {" + history + "}}";
+
+    protected static string History(string chapter, params string[] completed) =>
+        "\"" + GAME_ID + "\": {\"last_chapter_id\": \"" + chapter + "\", \"last_part_id\": \"__default\", \"completed_chapters\": [" +
+        string.Join(", ", completed.Select(c => "\"" + c + "\"")) + "]}";
+
+    /// <summary>The server of a player who accepted the consent; <paramref name="authResult"/> 2 is a new registration.</summary>
+    protected void ScriptReturningServer(int authResult, string history = "")
+    {
+        Server.Reply(CHECK_CONSENT, OkAnswer(1, "\"actual_version\": 3"));
+        Server.Reply(SOCIAL_AUTH, OkAnswer(authResult, PlayerJson(history: history)));
+        Server.Reply(GET_USER, OkAnswer(1, PlayerJson(history: history)));
+        Server.Reply(ADD_USER_DATA, OkAnswer(1));
+        Server.Reply(ACCEPT_CONSENT, OkAnswer(1));
+    }
+
+    /// <summary>Pumps frames until the chain has reached its landing (the main book started or the library shown).</summary>
+    protected void RunUntilLanded(int landingsBefore = 0) =>
+        MainThreadPump.Until(() => ShellCatalogue.DefaultBookRuns.Count + Library.FirstShowCount > landingsBefore, "the landing decision");
+
+    public override void Dispose()
+    {
+        PlatformServices.Browser = _browserBefore;
+        PlatformServices.Language = _languageBefore;
+        CrashReporter.Current = new NullCrashReporter();
+        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
+        base.Dispose();
+    }
+}
