@@ -60,7 +60,7 @@ public static class Program
             else
             {
                 game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window, milestones);
+                var session = new DesktopGame(window);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);

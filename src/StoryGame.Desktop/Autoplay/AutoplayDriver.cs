@@ -16,6 +16,8 @@ public sealed class AutoplayDriver
     /// <summary>Game seconds between two presses: about a quick player's pace.</summary>
     public const double ACTION_INTERVAL = 0.3;
     private const double LOOK_INTERVAL = 0.05;
+    /// <summary>A milestone's picture waits this long for the screen's opening transition to end; nothing is pressed meanwhile.</summary>
+    public const double SETTLE_SECONDS = 0.6;
 
     private readonly AutoplayScript _script;
     private readonly InjectedInput _input;
@@ -32,6 +34,7 @@ public sealed class AutoplayDriver
     private int _pictures;
     private int _presses;
     private double? _playPressedAt;
+    private readonly List<(double Due, string File)> _pictureQueue = new();
 
     public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition)
     {
@@ -66,8 +69,8 @@ public sealed class AutoplayDriver
         _nextLook = _time + LOOK_INTERVAL;
 
         NoticeMilestones(stage);
-        if (IsFinished) return;
-        if (_script.GoalReached(_options.Until, _seen, stage))
+        TakeDuePictures();
+        if (_pictureQueue.Count == 0 && _script.GoalReached(_options.Until, _seen, stage))
         {
             Finish(0, $"autoplay: reached {(_options.Until == AutoplayGoal.Library ? "the library" : "the end of the book")} after {_presses} presses, {_time:F1} s of game time");
             return;
@@ -85,7 +88,7 @@ public sealed class AutoplayDriver
             return;
         }
 
-        if (_input.Busy || _time < _nextAction) return;
+        if (_input.Busy || _time < _nextAction || _pictureQueue.Count > 0) return;
         foreach (var target in _script.Targets)
         {
             if (!_script.MayPress(target, _options.Until, _seen)) continue;
@@ -123,13 +126,23 @@ public sealed class AutoplayDriver
             Console.WriteLine($"autoplay: {milestone.Name} at {_time:F1} s");
             MilestoneReached?.Invoke(milestone.Name);
             if (_options.ScreenshotsDir is { } dir)
-                ScreenshotWanted?.Invoke(Path.Combine(dir, $"{++_pictures:00}_{milestone.Name}.png"));
+                _pictureQueue.Add((_time + SETTLE_SECONDS, Path.Combine(dir, $"{++_pictures:00}_{milestone.Name}.png")));
         }
         // Every play press is timed to the first line of the chapter it opens.
         if (_playPressedAt is { } pressed && _script.IsLineShown(stage))
         {
             PlayToFirstLine?.Invoke(_clock.Elapsed.TotalMilliseconds - pressed);
             _playPressedAt = null;
+        }
+    }
+
+    private void TakeDuePictures()
+    {
+        for (var i = 0; i < _pictureQueue.Count; i++)
+        {
+            if (_pictureQueue[i].Due > _time) continue;
+            ScreenshotWanted?.Invoke(_pictureQueue[i].File);
+            _pictureQueue.RemoveAt(i--);
         }
     }
 

@@ -4,8 +4,8 @@ namespace StoryGame.Desktop.Autoplay;
 
 /// <summary>
 /// A node path the autoplay looks for, matched against the end of a node's full path: "card/button"
-/// matches ".../info_message/card/button". A segment "*" matches any one name, "option_*" any name with
-/// that start, and "**" any number of names in between ("wardrobe/**/option").
+/// matches ".../info_message/card/button". A segment "*" matches any one name, "option_*" or "*_bubble" any name
+/// of that shape, and "**" any number of names in between ("wardrobe/**/option").
 /// </summary>
 public sealed class NodePattern
 {
@@ -39,9 +39,22 @@ public sealed class NodePattern
         return MatchFrom(segment - 1, node.Parent);
     }
 
-    private static bool SegmentMatches(string segment, string name) =>
-        segment == "*"
-        || (segment.EndsWith('*') ? name.StartsWith(segment[..^1], StringComparison.Ordinal) : string.Equals(segment, name, StringComparison.Ordinal));
+    /// <summary>A name against one segment where "*" stands for any run of characters ("option_*", "*_bubble").</summary>
+    private static bool SegmentMatches(string segment, string name)
+    {
+        if (!segment.Contains('*')) return string.Equals(segment, name, StringComparison.Ordinal);
+        var pieces = segment.Split('*');
+        if (!name.StartsWith(pieces[0], StringComparison.Ordinal)) return false;
+        var at = pieces[0].Length;
+        for (var i = 1; i < pieces.Length - 1; i++)
+        {
+            var found = name.IndexOf(pieces[i], at, StringComparison.Ordinal);
+            if (found < 0) return false;
+            at = found + pieces[i].Length;
+        }
+        var last = pieces[^1];
+        return name.Length - at >= last.Length && name.EndsWith(last, StringComparison.Ordinal);
+    }
 
     public override string ToString() => Text;
 }
