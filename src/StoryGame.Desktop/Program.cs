@@ -31,7 +31,8 @@ public static class Program
             return 0;
         }
 
-        if (options.GalleryName is { } page && !GalleryScreen.HasPage(page))
+        var storyGallery = StoryGalleryScreen.Handles(options.GalleryName, out var storyState);
+        if (options.GalleryName is { } page && !storyGallery && !GalleryScreen.HasPage(page))
         {
             Console.Error.WriteLine($"Unknown gallery screen '{page}'. Screens: {string.Join(", ", GalleryScreen.Pages.Select(p => p.Name))}");
             return 2;
@@ -56,7 +57,8 @@ public static class Program
         try
         {
             using var window = new StoryGameWindow(options, milestones, faces);
-            if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
+            if (storyGallery) window.Screen = new StoryGalleryScreen(storyState, options.Measure);
+            else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
                 game = new GameLaunch(options, launch, milestones);

@@ -8,7 +8,11 @@ public sealed class CliOptions
     private readonly List<string> _positional = new();
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
-    public static readonly string[] ValueOptions = { "--book", "--lang", "--boxes", "--out" };
+    public static readonly string[] ValueOptions =
+    {
+        "--book", "--lang", "--boxes", "--out",
+        "--chapter", "--choose", "--name", "--crystals", "--keys", "--state", "--max-steps",
+    };
     public static readonly string[] FlagOptions = { "--by-usage" };
     private readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 

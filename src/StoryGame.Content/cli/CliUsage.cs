@@ -23,6 +23,19 @@ public static class CliUsage
               --out DIR         folder of _result.json (default: the application's data folder)
               --by-usage        measure each key the scenarios use in the box of its use (line, choice prompt,
                                 option) instead of by the words "text", "chose", "option" in the key
+          play SRC              play a book headless against an embedded game server and content host, printing
+                                one event per line; exit code 0 when the run ends in "library" or "max-steps"
+              --book ID         the book (default: the game's main book)
+              --chapter ID      the chapter to open (default: the one the library would resume)
+              --lang CODE       the language (default: en)
+              --choose A,B,...  the options to take, each a 1-based index or an option id; the first option
+                                is taken once the list runs out
+              --name NAME       the hero's name typed at the name prompt (default: the book's default name)
+              --crystals N      set the player's crystals before playing
+              --keys N          set the player's keys before playing
+              --state DIR       keep the database, preferences, bundle cache and build in DIR, so a second run
+                                resumes (default: a fresh temporary folder)
+              --max-steps N     stop after N steps (default 10000)
           --help                this text
 
         options of every command:

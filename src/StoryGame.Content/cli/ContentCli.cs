@@ -5,7 +5,7 @@ using StoryGame.Content.Validation;
 
 namespace StoryGame.Content.Cli;
 
-/// <summary>The command line of the content pipeline: validate, build, check-texts.</summary>
+/// <summary>The command line of the content pipeline: validate, build, check-texts, play.</summary>
 public static class ContentCli
 {
     public const int EXIT_OK = 0;
@@ -30,6 +30,7 @@ public static class ContentCli
                 "validate" => Validate(options, output),
                 "build" => Build(options, output, measure),
                 "check-texts" => CheckTexts(options, output),
+                "play" => Play.PlayCommand.Run(Play.PlayOptions.From(options), output, error),
                 _ => Usage(error, $"unknown command \"{args[0]}\""),
             };
         }

@@ -50,11 +50,16 @@ public sealed partial class GameServerDataProvider : SimpleSingletone<GameServer
     private void Send(string kind, Action<ClientResult, JsonNode?>? callback, ResultTable table, Action<Action<GameServerStatus, JsonNode?>> send)
     {
         _pending[kind] = callback;
+        RequestsInFlight++;
         send((status, answer) => Complete(kind, table, status, answer));
     }
 
+    /// <summary>Requests sent and not yet answered; a headless driver waits for 0 before it decides nothing more can happen.</summary>
+    public int RequestsInFlight { get; private set; }
+
     private void Complete(string kind, ResultTable table, GameServerStatus status, JsonNode? answer)
     {
+        if (RequestsInFlight > 0) RequestsInFlight--;
         _pending.TryGetValue(kind, out var pending);
         switch (status)
         {

@@ -12,7 +12,7 @@ namespace StoryGame.Core.Shell;
 /// from creation (headless until the screen binds its own); the library, wardrobe, photo album, login
 /// and next-game windows are attached by their subsystems.
 /// </summary>
-public sealed class GUIController : GenericMBSingletone<GUIController>
+public sealed partial class GUIController : GenericMBSingletone<GUIController>
 {
     public PreloaderWindow MainPreloader { get; private set; } = new();
     public BookPreloader BookPreloader { get; private set; } = new();

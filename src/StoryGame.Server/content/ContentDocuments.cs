@@ -8,10 +8,11 @@ namespace StoryGame.Server.Content;
 
 /// <summary>
 /// Finds a content document by its asset name ("stories_list", "stories/BOOK/book_config",
-/// "stories/BOOK/CHAPTER/config") in any of the three layouts a content folder can have:
+/// "stories/BOOK/CHAPTER/config", "stories/BOOK/CHAPTER/scenario") in any of the three layouts a content folder can have:
 /// plain files named by the asset (ROOT/NAME.json or ROOT/NAME), the pipeline's built output (ROOT/android/NAME,
 /// a zip bundle whose one entry is the document, exactly what clients download), or the pipeline's source
-/// folder (catalogue/stories_list.json, books/BOOK/book_config.json, books/BOOK/chapters/CHAPTER/config.json).
+/// folder (catalogue/stories_list.json, books/BOOK/book_config.json, books/BOOK/chapters/CHAPTER/config.json,
+/// books/BOOK/chapters/CHAPTER/scenario.json).
 /// A name that would lead out of the folder is never opened.
 /// </summary>
 internal static partial class ContentDocuments
@@ -49,9 +50,9 @@ internal static partial class ContentDocuments
         var book = BookConfigName().Match(assetName);
         if (book.Success)
             yield return (Path.Combine("books", book.Groups["book"].Value, "book_config.json"), false);
-        var chapter = ChapterConfigName().Match(assetName);
+        var chapter = ChapterDocumentName().Match(assetName);
         if (chapter.Success)
-            yield return (Path.Combine("books", chapter.Groups["book"].Value, "chapters", chapter.Groups["chapter"].Value, "config.json"), false);
+            yield return (Path.Combine("books", chapter.Groups["book"].Value, "chapters", chapter.Groups["chapter"].Value, chapter.Groups["document"].Value + ".json"), false);
     }
 
     /// <summary>The text of a bundle's single entry; null for a file that is no zip archive.</summary>
@@ -72,6 +73,6 @@ internal static partial class ContentDocuments
     [GeneratedRegex(@"^stories/(?<book>[A-Za-z0-9_\-]+)/book_config$")]
     private static partial Regex BookConfigName();
 
-    [GeneratedRegex(@"^stories/(?<book>[A-Za-z0-9_\-]+)/(?<chapter>[A-Za-z0-9_\-]+)/config$")]
-    private static partial Regex ChapterConfigName();
+    [GeneratedRegex(@"^stories/(?<book>[A-Za-z0-9_\-]+)/(?<chapter>[A-Za-z0-9_\-]+)/(?<document>config|scenario)$")]
+    private static partial Regex ChapterDocumentName();
 }

@@ -6,8 +6,9 @@ namespace StoryGame.Server.Content;
 
 /// <summary>
 /// Reads the content folder: the catalogue ("stories_list"), and for every chapter its book configuration
-/// ("book_config") and chapter configuration ("config"), each found by its asset name in any of the layouts
-/// of <see cref="ContentDocuments"/>. Broken or missing documents are logged and leave their part empty.
+/// ("book_config"), chapter configuration ("config") and scenario ("scenario", for the options it offers),
+/// each found by its asset name in any of the layouts of <see cref="ContentDocuments"/>. Broken or missing
+/// documents are logged and leave their part empty.
 /// </summary>
 public static class ContentLoader
 {
@@ -30,13 +31,14 @@ public static class ContentLoader
 
         var books = new Dictionary<string, BookInfo>(StringComparer.Ordinal);
         var bookConfigPaths = new List<string>();
+        var scenarioPaths = new List<string>();
         var chapterDefaults = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
         foreach (var (bookId, bookNode) in catalogue)
         {
             if (bookNode is not JsonObject bookObject)
                 continue;
             var book = new BookInfo(bookId);
-            ReadChapters(book, bookObject["chapters"] as JsonObject, bookConfigPaths);
+            ReadChapters(book, bookObject["chapters"] as JsonObject, bookConfigPaths, scenarioPaths);
             if (bookObject["photos"] is JsonObject photos)
             {
                 foreach (var (photoId, photo) in photos)
@@ -67,13 +69,20 @@ public static class ContentLoader
             MergePrices(heads, config["heads"]);
             MergePrices(rewards, config["rewards"]);
         }
+        // A choice's option without a price is free; the client still buys it (at 0) so that it is
+        // recorded, so every option a scenario offers is known here, the unpriced ones at 0.
+        foreach (var path in scenarioPaths.Distinct(StringComparer.Ordinal))
+        {
+            if (ReadObject(root, path, logger) is { } scenario)
+                AddOfferedOptions(options, scenario);
+        }
         logger.LogInformation(
             "Content loaded from {ContentFolder}: {Books} books, {Chapters} chapters, {Options} options, {Clothes} outfits, {Heads} heads, {Rewards} rewards",
             root, books.Count, books.Values.Sum(b => b.Chapters.Count), options.Count, clothes.Count, heads.Count, rewards.Count);
         return new GameContent(books, options, clothes, heads, rewards, chapterDefaults);
     }
 
-    private static void ReadChapters(BookInfo book, JsonObject? chapters, List<string> bookConfigPaths)
+    private static void ReadChapters(BookInfo book, JsonObject? chapters, List<string> bookConfigPaths, List<string> scenarioPaths)
     {
         if (chapters is null)
             return;
@@ -89,6 +98,27 @@ public static class ContentLoader
             var bookConfig = ReadText(chapter["book_config"]);
             if (bookConfig.Length > 0)
                 bookConfigPaths.Add(bookConfig);
+            var scenario = ReadText(chapter["scenario"]);
+            if (scenario.Length > 0)
+                scenarioPaths.Add(scenario);
+        }
+    }
+
+    /// <summary>Every "chose_id" anywhere in a scenario (options sit in choices and in the tasks of other options).</summary>
+    private static void AddOfferedOptions(Dictionary<string, int> options, JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                if (members["chose_id"] is JsonValue id && id.TryGetValue<string>(out var optionId) && optionId.Length > 0)
+                    options.TryAdd(optionId, 0);
+                foreach (var (_, value) in members)
+                    AddOfferedOptions(options, value);
+                break;
+            case JsonArray items:
+                foreach (var item in items)
+                    AddOfferedOptions(options, item);
+                break;
         }
     }
 

@@ -21,6 +21,12 @@ public sealed partial class BookManager
 
     private readonly StepLevels _levels = new();
 
+    /// <summary>
+    /// Raised when a step begins: the cursor has moved and the task is about to run. For tools that
+    /// follow a run (the headless player prints it); a listener that throws does not disturb the step.
+    /// </summary>
+    public event Action<RunnerStep>? StepStarting;
+
     /// <summary>Runs the next step of the story. The single entry through which anything continues it.</summary>
     public void RunNextTaskAuto() => RunTask();
 
@@ -146,6 +152,7 @@ public sealed partial class BookManager
                 part.Tasks[i] = task;
                 AppLogger.Log(string.Format("Task {0} - Change to {1}", i, task.TaskType));
             }
+            RaiseStepStarting(save, i, task.TaskType);
             task.Execute();
         }
         catch (Exception e)
@@ -254,4 +261,15 @@ public sealed partial class BookManager
         if (parts is not null && position + 1 < parts.Count) ChangeCurrentPart(parts.GetAt(position + 1).Key);
         else CompleteChapter();
     }
+
+    private void RaiseStepStarting(StorySaveDataEntity save, int index, TaskType type)
+    {
+        var listeners = StepStarting;
+        if (listeners is null) return;
+        try { listeners(new RunnerStep(save.LastChapterId, save.LastPartId, index, type)); }
+        catch (Exception e) { AppLogger.LogError("RunTask: a step listener failed", e); }
+    }
 }
+
+/// <summary>A step the runner begins: the chapter, the part, the task's index in the part and its kind.</summary>
+public readonly record struct RunnerStep(string ChapterId, string PartId, int Index, TaskType TaskType);

@@ -1,0 +1,168 @@
+using System.Numerics;
+using StoryGame.Core.Engine;
+using static StoryGame.Core.Wardrobe.WardrobeArt;
+
+namespace StoryGame.Core.Wardrobe;
+
+/// <summary>
+/// The wardrobe screen as a node tree on the 1080 x 1920 canvas: the part's background, the hero large in
+/// the middle with the glitter, the arrows and dots, the menu drawer at the bottom (header, the two
+/// entries, the paged style list), the two item panels, the apply shine and token, and the flash layer.
+/// </summary>
+public sealed partial class WardrobeScreen
+{
+    private static readonly Vector2 HIDDEN_MAIN_SIZE = new(984, 124);
+    private static readonly Vector2 OPEN_MAIN_SIZE = new(984, 560);
+    private static readonly Vector2 OPEN_STYLES_SIZE = new(984, 840);
+    private static readonly Vector2 FULL_PANEL_SIZE = new(984, 420);
+    private static readonly Vector2 PARTED_PANEL_SIZE = new(760, 300);
+    private static readonly Vector2 FULL_DOTS_POSITION = new(540, 1390);
+    private static readonly Vector2 PARTED_DOTS_POSITION = new(540, 1520);
+
+    private readonly List<Button> _entryButtons = new();
+    private Button _hairEntry = null!;
+    private Button _outfitEntry = null!;
+    private Button _menuHandle = null!;
+    private Button _closeButton = null!;
+    private Button _stylesBack = null!;
+    private Button _leftArrow = null!;
+    private Button _rightArrow = null!;
+    private readonly List<StylesPageElement> _cells = new();
+
+    /// <summary>Builds the screen under <paramref name="parent"/> and the scene services behind it.</summary>
+    public WardrobeScreen(Node parent)
+    {
+        Root = parent.Add(new Node("wardrobe"));
+        Root.Stretch();
+        // The screen's own swipe detector; it stops listening when the screen goes.
+        var swipes = new SwipeDetector();
+        Root.Destroyed += _ => swipes.Dispose();
+        Animation = WardrobeAnimationController.CreateInstance();
+        CurrentItemView = WardrobeCurrentItemViewController.CreateInstance();
+
+        var backgroundGroup = Root.Add(new Node("background"));
+        backgroundGroup.Stretch();
+        Background = backgroundGroup.Add(new Image("background_image") { Color = Plum, PreserveAspect = false });
+        // Backgrounds are drawn wider than the canvas; keep the middle.
+        Background.Place(-110, 0, 1300, 1920);
+
+        Preview = Root.Add(new WardrobePreviewFigure());
+        Preview.Place(90, 180, 900, 1300);
+        PremiumParticles = WardrobeGlitter.Build(Preview);
+
+        var shine = Root.Add(new Image("apply_shine", Dot) { Color = Cream, RaycastTarget = false });
+        shine.PlaceCentered(540, 820, 900, 900);
+        shine.Opacity = 0f;
+        var token = Root.Add(new Image("apply_token", Dot) { Color = Gold, RaycastTarget = false });
+        token.PlaceCentered(540, 820, 120, 120);
+        var tokenGem = token.Add(new Image("gem", Crystal) { PreserveAspect = true, RaycastTarget = false });
+        tokenGem.PlaceCentered(60, 60, 72, 72);
+
+        var toggleGroup = BuildToggles();
+        var (menus, mainButtons, styles, header, mainCanvas, mainArrow, frame, backImage, grid, headerText, next, previous, pageCount) = BuildMenu();
+        MainCellHeaderText = headerText;
+        var itemGroup = Root.Add(new Node("items"));
+        itemGroup.Stretch();
+        var full = new WardrobeItemController(itemGroup, true, new Vector2(48, 1452), FULL_PANEL_SIZE);
+        var parted = new WardrobeItemController(itemGroup, false, new Vector2(160, 1572), PARTED_PANEL_SIZE);
+
+        var fade = Root.Add(new Image("flash", null) { Color = Cream, RaycastTarget = false });
+        fade.Stretch();
+        fade.Opacity = 0f;
+        fade.BlocksRaycasts = false;
+
+        Window = new WardrobeWindow(Root, Animation, () => WardrobeUIController.Instance?.SetBackground());
+        Animation.Setup(new WardrobeAnimationViews
+        {
+            Preview = Preview,
+            FadeCanvasGroup = fade,
+            BackgroundCanvasGroup = backgroundGroup,
+            MenusView = menus,
+            MainButtonView = mainButtons,
+            StylesView = styles,
+            FullItemView = full.View,
+            PartedItemView = parted.View,
+            MainViewHeaderCanvasGroup = header,
+            ApplyItemShine = shine,
+            ApplyItemTransform = token,
+            HiddenApplyItemPosition = new Vector2(540, 820),
+            FinishApplyItemPosition = new Vector2(990, 90),
+            MainViewCanvasGroup = mainCanvas,
+            MainViewArrow = mainArrow,
+            MainViewTransform = frame,
+            HiddenMainViewSize = HIDDEN_MAIN_SIZE,
+            OpenMainViewSize = OPEN_MAIN_SIZE,
+            OpenStylesViewSize = OPEN_STYLES_SIZE,
+            BackButtonImage = backImage,
+            StylesGridTransform = grid,
+            NormalStylesGridPosition = grid.AnchoredPosition,
+            LeftStylesGridPosition = grid.AnchoredPosition - new Vector2(1100, 0),
+            RightStylesGridPosition = grid.AnchoredPosition + new Vector2(1100, 0),
+            ItemCanvasGroup = itemGroup,
+            FullItemArrow = full.Arrow,
+            FullViewTransform = full.Panel,
+            HiddenFullItemPosition = full.HiddenPosition,
+            OpenFullItemPosition = full.OpenPosition,
+            PartedItemArrow = parted.Arrow,
+            PartedItemTransform = parted.Panel,
+            HiddenPartedItemPosition = parted.HiddenPosition,
+            OpenPartedItemPosition = parted.OpenPosition,
+            ToggleCanvasGroup = toggleGroup,
+        }, Window);
+        CurrentItemView.Setup(full, parted, Animation);
+        ItemsStylesView = new WardrobeItemsStylesViewController(_cells, next, previous, headerText, pageCount, Animation,
+            key => WardrobeUIController.Instance?.UiTextOf(key));
+
+        // Rest state: nothing shown until an opening transition runs.
+        menus.SetActive(false);
+        full.View.SetActive(false);
+        parted.View.SetActive(false);
+        toggleGroup.Opacity = 0f;
+    }
+
+    public Node Root { get; }
+    public WardrobePreviewFigure Preview { get; }
+    public Node PremiumParticles { get; }
+    public Image Background { get; }
+    public Text MainCellHeaderText { get; }
+    public WardrobeAnimationController Animation { get; }
+    public WardrobeCurrentItemViewController CurrentItemView { get; }
+    public WardrobeItemsStylesViewController ItemsStylesView { get; }
+    public WardrobeTogglesController Toggles { get; private set; } = null!;
+    public WardrobeWindow Window { get; }
+
+    public Button HairEntry => _hairEntry;
+    public Button OutfitEntry => _outfitEntry;
+    public Button CloseButton => _closeButton;
+    public Button StylesBackButton => _stylesBack;
+    public Button LeftArrow => _leftArrow;
+    public Button RightArrow => _rightArrow;
+    public Button MenuHandle => _menuHandle;
+
+    /// <summary>The wardrobe controller of this screen (set by <see cref="Create"/>).</summary>
+    public WardrobeUIController Controller { get; private set; } = null!;
+
+    /// <summary>Builds a screen and the wardrobe behind it, connected to <paramref name="services"/>.</summary>
+    public static WardrobeScreen Create(Node parent, WardrobeServices services)
+    {
+        var screen = new WardrobeScreen(parent);
+        screen.Controller = WardrobeUIController.CreateInstance();
+        screen.Controller.Setup(services, screen);
+        return screen;
+    }
+
+    /// <summary>Connects the screen's controls to the wardrobe's actions.</summary>
+    internal void BindControls(WardrobeUIController controller)
+    {
+        _hairEntry.OnClick.AddListener(controller.HairStylesClick_GUIAction);
+        _outfitEntry.OnClick.AddListener(controller.OutfitsStylesClick_GUIAction);
+        _closeButton.OnClick.AddListener(controller.BackToStoryClick_GuiAction);
+        _stylesBack.OnClick.AddListener(controller.BackToMainClick_GuiAction);
+        _leftArrow.OnClick.AddListener(controller.LeftClick_GUIAction);
+        _rightArrow.OnClick.AddListener(controller.RightClick_GUIAction);
+        _menuHandle.OnClick.AddListener(Animation.ChangeStateMain);
+        CurrentItemView.FullView.BackButton?.OnClick.AddListener(controller.BackToStyles_GUIAction);
+        foreach (var cell in _cells) cell.SetClickAction(controller.StyleClick);
+        controller.LocalizeEntries(_hairEntry, _outfitEntry);
+    }
+}
