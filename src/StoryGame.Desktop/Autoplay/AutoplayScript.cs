@@ -65,8 +65,7 @@ public sealed class AutoplayScript
         new("screen_tap", "story_screen/screen_tap"),
 
         // The library.
-        new(PLAY, "library_window/page/*/play_button"),
-        new(PLAY, "library_window/page/play_button"),
+        new(PLAY, "library_window/**/play_button"),
     };
 
     public IReadOnlyList<AutoplayMilestone> Milestones { get; } = new[]
@@ -88,10 +87,11 @@ public sealed class AutoplayScript
         _ => true,
     };
 
-    /// <summary>The library after a chapter's end, or the book-complete screen.</summary>
+    /// <summary>The library after a chapter's end (its chapter-complete screen over it: the chapter's end
+    /// is stored by then, and the player has not yet chosen to move on), or the book-complete screen.</summary>
     public bool GoalReached(AutoplayGoal goal, IReadOnlyCollection<string> seen, Stage stage) => goal switch
     {
-        AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryAlone(stage),
+        AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryShown(stage),
         AutoplayGoal.BookEnd => seen.Contains(BOOK_COMPLETE),
         _ => false,
     };

@@ -27,8 +27,12 @@ public static class AutoplaySession
         {
             (code == 0 ? Console.Out : Console.Error).WriteLine(line);
             exitCode(code);
-            // The last picture is written before the window closes.
-            window.FrameDrawn += _ => window.Exit();
+            // The last picture is written and the last saves are answered before the window closes.
+            var quiet = new QuietNetwork();
+            window.FrameDrawn += _ =>
+            {
+                if (quiet.IsQuietOrTimedOut()) window.Exit();
+            };
         };
         window.BeforeFrame += seconds => driver.Frame(Stage.Current, seconds);
         window.FrameDrawn += _ =>

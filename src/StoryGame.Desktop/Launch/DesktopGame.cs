@@ -1,18 +1,18 @@
-using StoryGame.Core.Library;
+using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
+using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Adapters;
-using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Shell.Composition;
+using StoryGame.Desktop.Audio;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Rendering;
 
 namespace StoryGame.Desktop.Launch;
 
 /// <summary>
-/// The game on the window once its servers are ready: the shell's windows on the stage, the catalogue's
-/// and the player's links to the root, the window's focus as pause and resume, and the start-up chain
-/// started. The stage replaces the loading cover from then on (the shell's own preloader covers it).
+/// The game on the window once its servers are ready: the whole game composed on the stage, the window's
+/// focus as pause and resume, and the start-up chain started. The stage replaces the loading cover from
+/// then on (the shell's own preloader covers the first steps).
 /// </summary>
 public sealed class DesktopGame
 {
@@ -24,27 +24,21 @@ public sealed class DesktopGame
         _window = window;
     }
 
+    public GameParts? Parts { get; private set; }
+
     /// <summary>Runs on the main thread with the game's addresses already set.</summary>
     public void Start(GameServers servers)
     {
         AppLogger.Log($"DesktopGame: playing against {servers.ServerUrl} and {servers.CdnUrl}");
-        var services = ShellBootstrap.DefaultServices(books: null, new StartupHooks());
-        ShellBootstrap.Create(services);
-
-        var root = GameManager.Instance!;
-        LibraryManager.Instance.Host = new ShellLibraryHost(() => { }, OpenBook);
-        PlayerManager.Instance.Catalogue = new LibraryPlayerCatalogue(LibraryManager.Instance, root.BookLists);
+        // Timed interruptions have no window in this build: nothing would count their time down or let the
+        // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
+        GameConfiguration.Current.IsInterruptAvailable = false;
+        Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
 
         _pause = new ApplicationPauseTracker();
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
         LoadingController.Instance!.Start();
-    }
-
-    private static void OpenBook(string bookId, string chapterId)
-    {
-        // The book opening sequence is not part of this build yet: the landing stops here.
-        AppLogger.LogWarning($"DesktopGame: no book runner in this build to open {bookId} {chapterId}");
     }
 }
