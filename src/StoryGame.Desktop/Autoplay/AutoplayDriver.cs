@@ -84,6 +84,7 @@ public sealed class AutoplayDriver
         }
         else if (_time - _lastProgress > _options.StallSeconds)
         {
+            if (_options.Verbose) Console.Error.WriteLine(ScreenDump.Describe(stage.Root));
             Finish(1, $"autoplay: stalled, nothing changed for {_options.StallSeconds:F0} s of game time. On screen: {Describe(stage)}");
             return;
         }
