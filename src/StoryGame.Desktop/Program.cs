@@ -1,8 +1,10 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
+using StoryGame.Desktop.Autoplay;
 using StoryGame.Desktop.Gallery;
 using StoryGame.Desktop.Rendering;
 using StoryGame.Desktop.Host;
+using StoryGame.Desktop.Launch;
 
 namespace StoryGame.Desktop;
 
@@ -11,21 +13,27 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLineOptions options;
-        try { options = CommandLineOptions.Parse(args); }
+        LaunchOptions launch;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+            launch = LaunchOptions.Parse(options.Extra);
+        }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLineOptions.USAGE);
+            Console.Error.WriteLine(CommandLineOptions.USAGE + LaunchOptions.USAGE);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLineOptions.USAGE);
+            Console.WriteLine(CommandLineOptions.USAGE + LaunchOptions.USAGE);
             return 0;
         }
 
         var storyGallery = StoryGalleryScreen.Handles(options.GalleryName, out var storyState);
-        if (options.GalleryName is { } page && !storyGallery && !GalleryScreen.HasPage(page))
+        var wardrobeGallery = WardrobeGalleryScreen.Handles(options.GalleryName, out var wardrobeState);
+        if (options.GalleryName is { } page && !storyGallery && !wardrobeGallery && !GalleryScreen.HasPage(page))
         {
             Console.Error.WriteLine($"Unknown gallery screen '{page}'. Screens: {string.Join(", ", GalleryScreen.Pages.Select(p => p.Name))}");
             return 2;
@@ -45,11 +53,27 @@ public static class Program
         // Texts measure with the real font from the start, before anything is drawn.
         Text.Metrics = new FontStashMetrics(new GameFonts(faces));
 
+        var exitCode = 0;
+        GameLaunch? game = null;
         try
         {
             using var window = new StoryGameWindow(options, milestones, faces);
             if (storyGallery) window.Screen = new StoryGalleryScreen(storyState, options.Measure);
+            else if (wardrobeGallery) window.Screen = new WardrobeGalleryScreen(wardrobeState);
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
+            else
+            {
+                game = new GameLaunch(options, launch, milestones);
+                var session = new DesktopGame(window);
+                game.Start(session.Start, message =>
+                {
+                    Console.Error.WriteLine(message);
+                    exitCode = 5;
+                    window.Exit();
+                });
+                if (options.Measure) FirstLineWatch.Attach(window, milestones);
+                if (launch.Autoplay) AutoplaySession.Attach(window, launch, milestones, code => exitCode = code);
+            }
             if (options.ScreenshotFile is { } screenshot)
             {
                 window.FrameDrawn += frame =>
@@ -61,14 +85,19 @@ public static class Program
             }
             if (!DesktopAudio.Available) AppLogger.Log("Audio: silent mode");
             window.Run();
-            return 0;
         }
         catch (Exception e) when (IsGraphicsFailure(e))
         {
             Console.Error.WriteLine("The game could not open its window: " + e.Message);
             Console.Error.WriteLine("It needs a display and OpenGL 2.1 or newer (on Linux: Mesa drivers, e.g. sudo apt install libgl1-mesa-dri).");
-            return 4;
+            exitCode = 4;
         }
+        finally
+        {
+            // The embedded server stops cleanly, its database closed, before the process ends.
+            game?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return exitCode;
     }
 
     private static bool IsGraphicsFailure(Exception e) =>

@@ -65,6 +65,15 @@ public sealed class StoryGameWindow : Game
 
     public DesignCanvas Canvas => _canvas;
 
+    /// <summary>Input that replaces the device's each frame (the autoplay); null reads the mouse and keyboard.</summary>
+    public IInputInjector? Injector { get; set; }
+
+    /// <summary>Game seconds per clock second (the autoplay may run the game faster).</summary>
+    public double TimeScale { get; set; } = 1;
+
+    /// <summary>Raised once per frame before the game loop runs, with the game seconds of the frame.</summary>
+    public event Action<double>? BeforeFrame;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -86,10 +95,13 @@ public sealed class StoryGameWindow : Game
         var elapsed = now - _lastFrameSeconds;
         _lastFrameSeconds = now;
 
-        ReadInput(elapsed);
+        var gameElapsed = elapsed * TimeScale;
+        ReadInput(gameElapsed);
+        Injector?.Inject(_input, _canvas);
         if (_input.KeyPressed(Keys.F11)) ToggleFullscreen();
 
-        GameLoop.Current.RunFrame(elapsed);
+        BeforeFrame?.Invoke(gameElapsed);
+        GameLoop.Current.RunFrame(gameElapsed);
         Screen.Update(_input);
         _input.TypedText.Clear();
         base.Update(gameTime);

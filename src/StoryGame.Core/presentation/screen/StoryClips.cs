@@ -144,6 +144,9 @@ internal static class StoryClips
         var animator = new AnimatorView(new Animator(inner));
         animator.AddState(ClipEvents.HIDE, new AnimationClip(0.35f)
             .Opacity(inner, (0f, 1f), (0.3f, 0f), (0.35f, 1f)).Active(inner, (0f, true), (0.3f, false)));
+        // Opening again: shown at full opacity at once. Without it the hide's last frames, held while the
+        // view was inactive, would play on reopening and switch the view off again.
+        animator.AddState(ClipEvents.APPEAR, new AnimationClip(0f).Active(inner, (0f, true)).Opacity(inner, (0f, 1f)));
         return animator;
     }
 

@@ -24,7 +24,8 @@ public sealed class GuiStoryScreenHost : IStoryScreenHost
 
     public void HideWardrobe()
     {
-        if (IsWardrobeOpen) _wardrobe!.Window.Hide();
+        // The controller also stops listening to swipes and arrow keys, which hiding the window alone would not.
+        if (IsWardrobeOpen) _wardrobe!.HideWardrobe();
     }
 
     public void OpenWardrobe() => _wardrobe?.Open();

@@ -24,7 +24,13 @@ public sealed class ItemUIDialogBehaviour : IDialogElement
         _views.TextHeader.Text = header ?? string.Empty;
     }
 
-    public void Open() => _views.Inner.Visible = true;
+    /// <summary>Shows the view with its opening transition; after an earlier hide the view would otherwise stay hidden.</summary>
+    public void Open()
+    {
+        _views.Inner.Visible = true;
+        _views.Animator.Enabled = true;
+        _views.Animator.Play(ClipEvents.APPEAR);
+    }
 
     public void Close() => _views.Inner.Visible = false;
 

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Text;
+using StoryGame.Core.Engine;
+using StoryGame.Desktop.Launch;
+
+namespace StoryGame.Desktop.Autoplay;
+
+/// <summary>
+/// Plays the game the way a player does: between frames it looks at what is on screen, presses the
+/// first target of <see cref="AutoplayScript"/> that a player could press, notices milestones (leaving
+/// screenshots), stops with 0 once the goal is on screen, and fails when nothing changes on screen or in
+/// the story for the stall time of game time.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    /// <summary>Game seconds between two presses: about a quick player's pace.</summary>
+    public const double ACTION_INTERVAL = 0.3;
+    private const double LOOK_INTERVAL = 0.05;
+    /// <summary>A milestone's picture waits this long for the screen's opening transition to end; nothing is pressed meanwhile.</summary>
+    public const double SETTLE_SECONDS = 0.6;
+
+    private readonly AutoplayScript _script;
+    private readonly InjectedInput _input;
+    private readonly LaunchOptions _options;
+    private readonly Func<string> _storyPosition;
+    private readonly Dictionary<string, bool> _wasShown = new();
+    private readonly HashSet<string> _seen = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _time;
+    private double _nextLook;
+    private double _nextAction;
+    private double _lastProgress;
+    private string _fingerprint = string.Empty;
+    private int _pictures;
+    private int _presses;
+    private double? _playPressedAt;
+    private readonly List<(double Due, string File)> _pictureQueue = new();
+
+    public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition)
+    {
+        _script = script;
+        _input = input;
+        _options = options;
+        _storyPosition = storyPosition;
+    }
+
+    /// <summary>A picture is wanted after this frame is drawn: the file's path.</summary>
+    public event Action<string>? ScreenshotWanted;
+
+    /// <summary>A milestone came up (its name).</summary>
+    public event Action<string>? MilestoneReached;
+
+    /// <summary>Play was pressed, then the first line came up: the clock milliseconds between.</summary>
+    public event Action<double>? PlayToFirstLine;
+
+    /// <summary>The run is over: exit code and the line to print.</summary>
+    public event Action<int, string>? Finished;
+
+    public bool IsFinished { get; private set; }
+
+    public IReadOnlyCollection<string> Seen => _seen;
+
+    /// <summary>Runs before each frame with the frame's game seconds.</summary>
+    public void Frame(Stage stage, double gameSeconds)
+    {
+        if (IsFinished) return;
+        _time += gameSeconds;
+        if (_time < _nextLook) return;
+        _nextLook = _time + LOOK_INTERVAL;
+
+        NoticeMilestones(stage);
+        TakeDuePictures();
+        if (_pictureQueue.Count == 0 && _script.GoalReached(_options.Until, _seen, stage))
+        {
+            Finish(0, $"autoplay: reached {(_options.Until == AutoplayGoal.Library ? "the library" : "the end of the book")} after {_presses} presses, {_time:F1} s of game time");
+            return;
+        }
+
+        var fingerprint = Fingerprint(stage);
+        if (fingerprint != _fingerprint)
+        {
+            _fingerprint = fingerprint;
+            _lastProgress = _time;
+        }
+        else if (_time - _lastProgress > _options.StallSeconds)
+        {
+            if (_options.Verbose) Console.Error.WriteLine(ScreenDump.Describe(stage.Root));
+            Finish(1, $"autoplay: stalled, nothing changed for {_options.StallSeconds:F0} s of game time. On screen: {Describe(stage)}");
+            return;
+        }
+
+        if (_input.Busy || _time < _nextAction || _pictureQueue.Count > 0) return;
+        foreach (var target in _script.Targets)
+        {
+            if (!_script.MayPress(target, _options.Until, _seen)) continue;
+            if (NodeFinder.FindPressable(stage, target.Pattern) is not { } found) continue;
+            if (target.When is { } when && !when(stage, found.Node)) continue;
+            Press(target, found);
+            break;
+        }
+    }
+
+    private void Press(AutoplayTarget target, NodeFinder.Found found)
+    {
+        _presses++;
+        _nextAction = _time + ACTION_INTERVAL;
+        _input.Tap(found.CanvasPoint);
+        if (target.Action == TargetAction.TypeName)
+        {
+            if (found.Node is InputField { Value.Length: 0 }) _input.Type(AutoplayScript.HERO_NAME);
+            _input.PressKey(Microsoft.Xna.Framework.Input.Keys.Enter);
+        }
+        if (target.Name == AutoplayScript.PLAY) _playPressedAt = _clock.Elapsed.TotalMilliseconds;
+        if (_options.Verbose) Console.WriteLine($"autoplay: press {target.Name} at {found.Node.Path}");
+    }
+
+    private void NoticeMilestones(Stage stage)
+    {
+        foreach (var milestone in _script.Milestones)
+        {
+            var shown = milestone.IsShown(stage);
+            var was = _wasShown.GetValueOrDefault(milestone.Name);
+            _wasShown[milestone.Name] = shown;
+            if (!shown || was) continue;
+            var first = _seen.Add(milestone.Name);
+            if (!first && !milestone.Repeats) continue;
+            Console.WriteLine($"autoplay: {milestone.Name} at {_time:F1} s");
+            MilestoneReached?.Invoke(milestone.Name);
+            if (_options.ScreenshotsDir is { } dir)
+                _pictureQueue.Add((_time + SETTLE_SECONDS, Path.Combine(dir, $"{++_pictures:00}_{milestone.Name}.png")));
+        }
+        // Every play press is timed to the first line of the chapter it opens.
+        if (_playPressedAt is { } pressed && _script.IsLineShown(stage))
+        {
+            PlayToFirstLine?.Invoke(_clock.Elapsed.TotalMilliseconds - pressed);
+            _playPressedAt = null;
+        }
+    }
+
+    private void TakeDuePictures()
+    {
+        for (var i = 0; i < _pictureQueue.Count; i++)
+        {
+            if (_pictureQueue[i].Due > _time) continue;
+            ScreenshotWanted?.Invoke(_pictureQueue[i].File);
+            _pictureQueue.RemoveAt(i--);
+        }
+    }
+
+    private string Fingerprint(Stage stage)
+    {
+        var text = new StringBuilder(_storyPosition());
+        foreach (var target in _script.Targets)
+            text.Append(NodeFinder.FindShown(stage, target.Pattern) is null ? '0' : '1');
+        foreach (var milestone in _script.Milestones)
+            text.Append(_wasShown.GetValueOrDefault(milestone.Name) ? '1' : '0');
+        return text.ToString();
+    }
+
+    private string Describe(Stage stage)
+    {
+        var shown = _script.Targets.Where(t => NodeFinder.FindShown(stage, t.Pattern) is not null).Select(t => t.Name).ToList();
+        var message = _script.MessageText(stage);
+        return (shown.Count == 0 ? "no known target" : string.Join(", ", shown))
+            + $"; story at {_storyPosition()}"
+            + (message is null ? string.Empty : $"; message: {message}");
+    }
+
+    private void Finish(int code, string line)
+    {
+        IsFinished = true;
+        Finished?.Invoke(code, line);
+    }
+}

@@ -1,0 +1,22 @@
+using StoryGame.Core.Engine;
+
+namespace StoryGame.Desktop.Autoplay;
+
+/// <summary>What the autoplay does with a target it found.</summary>
+public enum TargetAction
+{
+    /// <summary>A pointer press and release at the node's centre.</summary>
+    Tap,
+    /// <summary>Tap the field, type the hero's name when it is empty, then press Enter.</summary>
+    TypeName,
+}
+
+/// <summary>
+/// One thing a player would press, found by node path. <paramref name="When"/> narrows it down
+/// (the consent tick only while it is not ticked).
+/// </summary>
+public sealed record AutoplayTarget(string Name, NodePattern Pattern, TargetAction Action = TargetAction.Tap, Func<Stage, Node, bool>? When = null)
+{
+    public AutoplayTarget(string name, string pattern, TargetAction action = TargetAction.Tap, Func<Stage, Node, bool>? when = null)
+        : this(name, new NodePattern(pattern), action, when) { }
+}

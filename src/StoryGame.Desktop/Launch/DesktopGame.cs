@@ -1,0 +1,44 @@
+using StoryGame.Core.Config;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Presentation;
+using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
+using StoryGame.Desktop.Audio;
+using StoryGame.Desktop.Host;
+using StoryGame.Desktop.Rendering;
+
+namespace StoryGame.Desktop.Launch;
+
+/// <summary>
+/// The game on the window once its servers are ready: the whole game composed on the stage, the window's
+/// focus as pause and resume, and the start-up chain started. The stage replaces the loading cover from
+/// then on (the shell's own preloader covers the first steps).
+/// </summary>
+public sealed class DesktopGame
+{
+    private readonly StoryGameWindow _window;
+    private ApplicationPauseTracker? _pause;
+
+    public DesktopGame(StoryGameWindow window)
+    {
+        _window = window;
+    }
+
+    public GameParts? Parts { get; private set; }
+
+    /// <summary>Runs on the main thread with the game's addresses already set.</summary>
+    public void Start(GameServers servers)
+    {
+        AppLogger.Log($"DesktopGame: playing against {servers.ServerUrl} and {servers.CdnUrl}");
+        // Timed interruptions have no window in this build: nothing would count their time down or let the
+        // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
+        GameConfiguration.Current.IsInterruptAvailable = false;
+        Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+
+        _pause = new ApplicationPauseTracker();
+        _window.Focus += _pause.SetFocused;
+
+        _window.Screen = new StageScreen();
+        LoadingController.Instance!.Start();
+    }
+}

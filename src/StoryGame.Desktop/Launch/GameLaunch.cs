@@ -1,0 +1,98 @@
+using StoryGame.Core.Config;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Time;
+using StoryGame.Desktop.Host;
+
+namespace StoryGame.Desktop.Launch;
+
+/// <summary>
+/// Gets the servers ready while the loading cover draws: builds the sample content when it is stale and
+/// starts the embedded server on a background task (or takes --server and --cdn as they are), then
+/// continues on the main thread, through <see cref="GameLoop.PostToMain"/>, with the game's addresses set.
+/// </summary>
+public sealed class GameLaunch : IAsyncDisposable
+{
+    private static readonly TimeSpan STOP_WAIT = TimeSpan.FromSeconds(10);
+
+    private readonly CommandLineOptions _options;
+    private readonly LaunchOptions _launch;
+    private readonly StartupMilestones _milestones;
+    private Task? _background;
+    private GameServers? _servers;
+
+    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones)
+    {
+        _options = options;
+        _launch = launch;
+        _milestones = milestones;
+    }
+
+    /// <summary>The servers, once ready (on the main thread, from the ready callback on).</summary>
+    public GameServers? Servers => _servers;
+
+    /// <summary>Starts the background work. <paramref name="ready"/> runs on the main thread with the
+    /// servers; <paramref name="failed"/> runs there with a message a player can read.</summary>
+    public void Start(Action<GameServers> ready, Action<string> failed)
+    {
+        if (_background is not null) throw new InvalidOperationException("the launch was started already");
+        var loop = GameLoop.Current;
+        _background = Task.Run(async () =>
+        {
+            try
+            {
+                var servers = await PrepareServersAsync();
+                loop.Dispatcher.Post(() =>
+                {
+                    GameConfiguration.Current.LiveServerUrl = servers.ServerUrl;
+                    GameConfiguration.Current.LiveCdnBundlesUrl = servers.CdnUrl;
+                    ready(servers);
+                });
+            }
+            catch (Exception e)
+            {
+                AppLogger.LogError("GameLaunch: the servers could not be prepared", e);
+                var message = e is InvalidOperationException or IOException ? e.Message : e.ToString();
+                loop.Dispatcher.Post(() => failed(message));
+            }
+        });
+    }
+
+    private async Task<GameServers> PrepareServersAsync()
+    {
+        if (_options.ServerUrl is { } server)
+        {
+            var cdn = _options.CdnUrl ?? throw new InvalidOperationException("--server needs --cdn as well (the content server's address)");
+            _milestones.Mark("content_ready");
+            _servers = GameServers.Standalone(server, cdn);
+            _milestones.Mark("server_ready");
+            return _servers;
+        }
+        if (_options.CdnUrl is not null) throw new InvalidOperationException("--cdn needs --server as well (the game server's address)");
+
+        var source = SampleContent.FindSource(_launch.ContentDir)
+            ?? throw new InvalidOperationException(_launch.ContentDir is null
+                ? "No content folder was found above the game's folder; give one with --content DIR."
+                : $"The content folder {_launch.ContentDir} does not exist.");
+        var built = SampleContent.EnsureBuilt(source, line => AppLogger.Log("GameLaunch: " + line));
+        _milestones.Mark("content_ready");
+
+        _servers = await GameServers.StartEmbeddedAsync(built, server =>
+        {
+            if (_launch.GrantKeys > 0) KeysGrant.RaiseStartingKeys(server, _launch.GrantKeys);
+        });
+        if (_launch.GrantKeys > 0) await KeysGrant.GrantToThisDeviceAsync(_servers, _launch.GrantKeys);
+        _milestones.Mark("server_ready");
+        return _servers;
+    }
+
+    /// <summary>Waits for the background work and stops the embedded server.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (_background is not null)
+        {
+            try { await _background.WaitAsync(STOP_WAIT); }
+            catch (TimeoutException) { AppLogger.LogWarning("GameLaunch: the start-up work did not finish before exit"); }
+        }
+        if (_servers is not null) await _servers.DisposeAsync();
+    }
+}

@@ -1,0 +1,62 @@
+using StoryGame.Core.Logging;
+using StoryGame.Core.Storage;
+using StoryGame.Server.Hosting;
+
+namespace StoryGame.Desktop.Launch;
+
+/// <summary>
+/// The game and content servers this run plays against: the embedded server on a free 127.0.0.1 port
+/// (its SQLite database in the user data folder, the built content both priced and served), or the
+/// standalone servers given with --server and --cdn.
+/// </summary>
+public sealed class GameServers : IAsyncDisposable
+{
+    public const string DATABASE_FILE = "game.db";
+
+    private readonly EmbeddedServer? _embedded;
+
+    private GameServers(string serverUrl, string cdnUrl, EmbeddedServer? embedded)
+    {
+        ServerUrl = serverUrl;
+        CdnUrl = cdnUrl;
+        _embedded = embedded;
+    }
+
+    /// <summary>The game server's base address, without a trailing "/".</summary>
+    public string ServerUrl { get; }
+
+    /// <summary>The content server's base address, without a trailing "/".</summary>
+    public string CdnUrl { get; }
+
+    public bool IsEmbedded => _embedded is not null;
+
+    /// <summary>The embedded server's services (its admin tool), null with standalone servers.</summary>
+    public IServiceProvider? Services => _embedded?.Services;
+
+    public static GameServers Standalone(string serverUrl, string cdnUrl) =>
+        new(serverUrl.TrimEnd('/'), cdnUrl.TrimEnd('/'), null);
+
+    public static string DatabasePath => UserDataPaths.Combine("server", DATABASE_FILE);
+
+    /// <summary>Starts the embedded server over a built content folder.</summary>
+    public static async Task<GameServers> StartEmbeddedAsync(string builtContent, Action<ServerOptions>? configure = null)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        var options = new ServerOptions
+        {
+            Database = "sqlite:" + DatabasePath,
+            ContentFolder = builtContent,
+            ContentHostFolder = builtContent,
+        };
+        configure?.Invoke(options);
+        var server = await EmbeddedServer.StartAsync(options);
+        AppLogger.Log($"GameServers: embedded server at {server.BaseUrl}");
+        return new GameServers(server.BaseUrl, server.ContentBaseUrl, server);
+    }
+
+    /// <summary>Stops the embedded server; nothing to do for standalone servers. Stopping twice is harmless.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (_embedded is not null) await _embedded.StopAsync();
+    }
+}
