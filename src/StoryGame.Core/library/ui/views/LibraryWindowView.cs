@@ -33,6 +33,7 @@ public sealed class LibraryWindowView : Node
     private readonly Text _playLabel;
     private readonly Text _restartLabel;
     private readonly Text _backLabel;
+    private string? _backText;
     private readonly Func<string> _bannerAsset;
     private string _shownBanner = string.Empty;
     private int _stripVersion = -1;
@@ -112,8 +113,13 @@ public sealed class LibraryWindowView : Node
         _header.Content = labels.GetValueOrDefault("library_header", string.Empty);
         _playLabel.Content = labels.GetValueOrDefault("library_play_button", string.Empty);
         _restartLabel.Content = labels.GetValueOrDefault("library_restart_book_button", string.Empty);
-        // Room on the left for the arrow.
-        _backLabel.Content = "   " + labels.GetValueOrDefault("library_back_to_book_button", string.Empty);
+        var back = labels.GetValueOrDefault("library_back_to_book_button", string.Empty);
+        if (back != _backText)
+        {
+            _backText = back;
+            // Room on the left for the arrow; padded only when the text changes, not on every frame.
+            _backLabel.Content = "   " + back;
+        }
         _nextGameLabel.Content = labels.GetValueOrDefault("library_next_game_button", string.Empty);
         _vipText.Content = labels.GetValueOrDefault("vip_badge", "VIP");
 
