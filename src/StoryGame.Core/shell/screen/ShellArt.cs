@@ -31,27 +31,18 @@ public static class ShellArt
     public static Sprite Pill => _pill ??= Disc.WithBorder(SliceBorder.All(DISC_SIZE / 2f - 1));
 
     /// <summary>A small pill for thin bars (32 px high), whose round ends keep their shape.</summary>
-    public static Sprite ThinPill => _thinPill ??= Sprite.FromPng("shell_thin_pill", PngWriter.Paint(32, 32, (x, y) =>
-        ColorRgba.White.WithAlpha(Math.Clamp(16.5f - Distance(x, y, 32), 0f, 1f))), SliceBorder.All(15.5f));
+    public static Sprite ThinPill => _thinPill ??= PaintedSprites.WhiteShape("shell_thin_pill", 32,
+        p => Shapes.Circle(p, new Vector2(16f), 16f), SliceBorder.All(15.5f));
 
-    public static Sprite Disc => _disc ??= Sprite.FromPng("shell_disc", PngWriter.Paint(DISC_SIZE, DISC_SIZE, (x, y) =>
-        ColorRgba.White.WithAlpha(Math.Clamp(DISC_SIZE / 2f + 0.5f - Distance(x, y, DISC_SIZE), 0f, 1f))));
+    public static Sprite Disc => _disc ??= PaintedSprites.WhiteShape("shell_disc", DISC_SIZE, p => Shapes.Circle(p, Centre, RADIUS));
 
     /// <summary>A white ring, for the infinity mark.</summary>
-    public static Sprite Ring => _ring ??= Sprite.FromPng("shell_ring", PngWriter.Paint(DISC_SIZE, DISC_SIZE, (x, y) =>
-    {
-        var d = Distance(x, y, DISC_SIZE);
-        return ColorRgba.White.WithAlpha(Math.Clamp(Math.Min(DISC_SIZE / 2f + 0.5f - d, d - DISC_SIZE / 2f * 0.55f + 0.5f), 0f, 1f));
-    }));
+    public static Sprite Ring => _ring ??= PaintedSprites.WhiteShape("shell_ring", DISC_SIZE, p => RingShape(p, RADIUS * 0.55f));
 
     /// <summary>Three quarters of a ring: the spinner of the request overlay.</summary>
-    public static Sprite Arc => _arc ??= Sprite.FromPng("shell_arc", PngWriter.Paint(DISC_SIZE, DISC_SIZE, (x, y) =>
-    {
-        var d = Distance(x, y, DISC_SIZE);
-        var ring = Math.Clamp(Math.Min(DISC_SIZE / 2f + 0.5f - d, d - DISC_SIZE / 2f * 0.72f + 0.5f), 0f, 1f);
-        var inGap = x >= DISC_SIZE / 2 && y < DISC_SIZE / 2;
-        return ColorRgba.White.WithAlpha(inGap ? 0f : ring);
-    }));
+    public static Sprite Arc => _arc ??= PaintedSprites.WhiteShape("shell_arc", DISC_SIZE, p =>
+        // The quarter right of and above the centre stays open.
+        p.X > Centre.X && p.Y < Centre.Y ? float.MaxValue : RingShape(p, RADIUS * 0.72f));
 
     /// <summary>An outlined rounded square: the unticked box.</summary>
     public static Sprite Frame => _frame ??= Sprite.FromPng("shell_frame", PngWriter.Paint(PANEL_SIZE, PANEL_SIZE, (x, y) =>
@@ -184,6 +175,13 @@ public static class ShellArt
 
     private static readonly Dictionary<string, Sprite?> ContentSprites = new(StringComparer.Ordinal);
 
-    private static float Distance(int x, int y, int size) =>
-        Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f, size / 2f));
+    private const float RADIUS = DISC_SIZE / 2f;
+    private static readonly Vector2 Centre = new(RADIUS);
+
+    // A band between the inner radius and the edge of the disc.
+    private static float RingShape(Vector2 p, float innerRadius)
+    {
+        var d = Vector2.Distance(p, Centre);
+        return MathF.Max(d - RADIUS, innerRadius - d);
+    }
 }
