@@ -32,7 +32,8 @@ public static class Program
         }
 
         var storyGallery = StoryGalleryScreen.Handles(options.GalleryName, out var storyState);
-        if (options.GalleryName is { } page && !storyGallery && !GalleryScreen.HasPage(page))
+        var wardrobeGallery = WardrobeGalleryScreen.Handles(options.GalleryName, out var wardrobeState);
+        if (options.GalleryName is { } page && !storyGallery && !wardrobeGallery && !GalleryScreen.HasPage(page))
         {
             Console.Error.WriteLine($"Unknown gallery screen '{page}'. Screens: {string.Join(", ", GalleryScreen.Pages.Select(p => p.Name))}");
             return 2;
@@ -58,6 +59,7 @@ public static class Program
         {
             using var window = new StoryGameWindow(options, milestones, faces);
             if (storyGallery) window.Screen = new StoryGalleryScreen(storyState, options.Measure);
+            else if (wardrobeGallery) window.Screen = new WardrobeGalleryScreen(wardrobeState);
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {

@@ -4,6 +4,7 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
+using StoryGame.Core.Story.Tasks;
 
 namespace StoryGame.Content.Play;
 
@@ -45,9 +46,10 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         }
         _player.ClickLocked = true;
         _events.Choice(emotionType.ToString(), text);
-        // As the choice view shows them: an option the player owns is free whatever its price.
+        // As the choice view shows them: the hero's name in the label, and an option the player owns is
+        // free whatever its price.
         foreach (var option in options)
-            _events.Option(option.ChoseId, Book.OptionIsAvailable(option.ChoseId) ? 0 : Book.GetOptionCost(option.ChoseId), option.Text);
+            _events.Option(option.ChoseId, Book.OptionIsAvailable(option.ChoseId) ? 0 : Book.GetOptionCost(option.ChoseId), Label(option.Text));
         if (options.Count == 0)
         {
             _diagnostics.WriteLine("play: a choice without options");
@@ -205,6 +207,9 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         Book.CloseBook();
         Book.Reset();
     }
+
+    private static string? Label(string? text) =>
+        text is null ? null : text.Replace(NameSubstitution.PLACEHOLDER, Book.CurrentHeroName, StringComparison.Ordinal);
 
     private static string? Speaker(ActorType actorType, string? actorName)
     {

@@ -58,7 +58,14 @@ public sealed class PlayEvents
     public void SaveLocal() => Write("save local");
     public void SaveServer() => Write("save server");
     public void Error(string message) => Write($"error {Free(message)}");
-    public void ChapterComplete(string chapterId) => Write($"chapter_complete {chapterId}");
+    public void ChapterComplete(string chapterId)
+    {
+        ChapterCompleted = true;
+        Write($"chapter_complete {chapterId}");
+    }
+
+    /// <summary>A chapter end was written in this run.</summary>
+    public bool ChapterCompleted { get; private set; }
 
     /// <summary>The last event of every run, written whatever came before.</summary>
     public void End(string reason)

@@ -47,7 +47,12 @@ public sealed class PlayLoop
             var loop = GameLoop.Current;
             loop.RunFrame(0);
             if (_events.LimitReached) return PlayEnd.MAX_STEPS;
-            if (_player.ReturnedToLibrary) return PlayEnd.LIBRARY;
+            if (_player.ReturnedToLibrary)
+            {
+                // The game's own way out of a failed start (a chapter the keys do not open, for one).
+                if (!_events.ChapterCompleted) _diagnostics.WriteLine("play: the story went back to the library without a chapter end; the client's log tells why");
+                return PlayEnd.LIBRARY;
+            }
             if (_player.BlockingMessage is not null) return PlayEnd.ERROR;
 
             if (PlayClient.IsWaitingForAnswers || loop.Dispatcher.Pending > 0)

@@ -54,7 +54,22 @@ public sealed partial class ScenarioWalker
             if (!TrailingNumber().IsMatch(partId))
                 _diagnostics.Warning(_file, path, "the part id does not end in \"_\" and a number, which the runner reads as the part number");
             for (var i = 0; i < tasks.Count; i++) WalkTask(tasks[i], JsonPath.Index(path, i));
+            if (!EndsWithJump(tasks))
+                _diagnostics.Warning(_file, path, "the part does not end with goto_part or complete_chapter: the runner reports \"Нет завершения part\" and falls through to the next part");
         }
+    }
+
+    private static readonly HashSet<string> JumpTasks = new(StringComparer.Ordinal) { "goto_part", "complete_chapter" };
+
+    /// <summary>A part ends with a jump, or with a choice whose every option jumps.</summary>
+    private static bool EndsWithJump(JsonArray tasks)
+    {
+        if (tasks.Count == 0 || tasks[^1] is not JsonObject last) return false;
+        var kind = last.ReadString("task");
+        if (JumpTasks.Contains(kind)) return true;
+        if (kind != "hero_dialog_chose") return false;
+        var options = last.ReadArray("chose");
+        return options.Count > 0 && options.All(o => JumpTasks.Contains(o.ReadObject("execute").ReadString("task")));
     }
 
     private void WalkTask(JsonNode? node, string path)

@@ -51,7 +51,16 @@ public sealed partial class GameServerDataProvider : SimpleSingletone<GameServer
     {
         _pending[kind] = callback;
         RequestsInFlight++;
-        send((status, answer) => Complete(kind, table, status, answer));
+        try
+        {
+            send((status, answer) => Complete(kind, table, status, answer));
+        }
+        catch
+        {
+            // Nothing went out, so no answer will come for it.
+            if (RequestsInFlight > 0) RequestsInFlight--;
+            throw;
+        }
     }
 
     /// <summary>Requests sent and not yet answered; a headless driver waits for 0 before it decides nothing more can happen.</summary>

@@ -1,6 +1,5 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
-using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -58,5 +57,5 @@ public sealed class WardrobeServices
     public IWardrobePlayer Player { get; init; } = new PlayerManagerWardrobePlayer();
 
     /// <summary>Interface texts by key; the current interface language by default.</summary>
-    public Func<string, string?> UiText { get; init; } = key => LibraryUILocalization.Instance.GetUiLocaledText(key);
+    public Func<string, string?> UiText { get; init; } = StoryGame.Core.Shell.UiText.Find;
 }

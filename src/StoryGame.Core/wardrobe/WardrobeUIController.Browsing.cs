@@ -77,8 +77,19 @@ public sealed partial class WardrobeUIController
     private object? CurrentPreset()
     {
         var preset = Book.CurrentCharacterPreset;
-        return Preview.CanDraw(preset) ? preset : Preview.LoadPreset(Book.CurrentCharacterId);
+        if (Preview.CanDraw(preset)) return preset;
+        // Loaded once per character of a chapter's configuration, not at every item browsed.
+        var key = (Book.StoryConfiguration, Book.CurrentCharacterId);
+        if (_loadedPreset is null || !_loadedPresetKey.Equals(key))
+        {
+            _loadedPreset = Preview.LoadPreset(key.CurrentCharacterId);
+            _loadedPresetKey = key;
+        }
+        return _loadedPreset;
     }
+
+    private object? _loadedPreset;
+    private (object? Config, string Id) _loadedPresetKey;
 
     private void HideGlitter() => _premiumParticles?.SetActive(false);
 

@@ -185,11 +185,12 @@ public sealed partial class WardrobeUIController
         else ApplyCustomize_PartedItem();
     }
 
-    // A story choice is applied once: later presses during its transition change nothing.
+    // An item is applied once: later presses during its transition change nothing (a story choice would
+    // otherwise continue the story twice). The next list shown clears the mark.
     private bool BeginApply()
     {
         if (_applyInProgress) return false;
-        if (!_isFullWardrobeMode) _applyInProgress = true;
+        _applyInProgress = true;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -45,8 +46,10 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     private WardrobeWindow? _window;
     private WardrobeServices? _services;
     private UiEventSystem? _keys;
-    // An item applied in parted mode continues the story once; a second press during the transition must not.
+    // An item is applied once per showing; a second press during the transition must not apply it again.
     private bool _applyInProgress;
+    private PictureAsset? _backgroundPicture;
+    private Sprite? _backgroundSprite;
 
     /// <summary>Connects the controller with its screen and the subsystems it calls; done once when the screen is built.</summary>
     public void Setup(WardrobeServices services, WardrobeScreen screen)
@@ -62,7 +65,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         _background = screen.Background;
         _animation = screen.Animation;
         _window = screen.Window;
-        _keys = screen.Root.IsDestroyed ? null : Stage.Current.Events;
+        _keys = Stage.Current.Events;
         screen.BindControls(this);
     }
 
@@ -95,7 +98,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     }
 
     /// <summary>A customize task: the small panel on <paramref name="customizeIds"/>, starting at <paramref name="currentId"/> (the first id when it is not in the list).</summary>
-    public void PartedSetup(List<string>? customizeIds, string? currentId, CustomizeType customizeType)
+    public void PartedSetup(IReadOnlyList<string>? customizeIds, string? currentId, CustomizeType customizeType)
     {
         _isFullWardrobeMode = false;
         _applyInProgress = false;
@@ -115,7 +118,11 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         SubscribeSwipes();
         Toggles.Init(_customizeIds.Count, _currentListIndex);
         Toggles.SetPartedViewPosition();
-        if (Book.PreviousTaskType == TaskType.customize)
+        if (_customizeIds.Count == 0)
+        {
+            OfferNothing();
+        }
+        else if (Book.PreviousTaskType == TaskType.customize)
         {
             HideGlitter();
             var id = _currentId;
@@ -130,11 +137,45 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         Window.Show();
     }
 
+    /// <summary>
+    /// A story choice with nothing to choose (its set is missing from the configuration): the hero stays as
+    /// she is and the apply button only lets the story go on, so the story cannot get stuck here.
+    /// </summary>
+    private void OfferNothing()
+    {
+        AppLogger.LogWarning("WardrobeUIController: a story choice of " + _currentCustomizeType + " without items; the story goes on unchanged");
+        HideGlitter();
+        DressWithCurrentLook();
+        CurrentItemView.SetupFree(false, string.Empty, null, UiText(APPLY_FREE_KEY), () =>
+        {
+            if (BeginApply()) ApplyCustomize_PartedItem();
+        });
+        Services.Shell.ShowCurrency(false);
+    }
+
+    /// <summary>The book is left while the wardrobe may be open: no more swipes or keys, the window hides, full mode next time.</summary>
+    public void HideWardrobe()
+    {
+        UnsubscribeSwipes();
+        HideGlitter();
+        _isFullWardrobeMode = true;
+        _applyInProgress = false;
+        if (Window.IsEnabled) Window.Hide();
+    }
+
     /// <summary>Puts the part's wardrobe background on the screen (the window does this before it shows).</summary>
     public void SetBackground()
     {
         if (_background is null) return;
-        var sprite = WardrobeArt.ToSprite(Book.WardrobeBackground);
+        var picture = Book.WardrobeBackground;
+        if (!ReferenceEquals(picture, _backgroundPicture))
+        {
+            // One sprite per loaded picture: a new sprite at every opening would leave a texture behind each time.
+            _backgroundSprite?.Unload();
+            _backgroundSprite = WardrobeArt.ToSprite(picture);
+            _backgroundPicture = picture;
+        }
+        var sprite = _backgroundSprite;
         _background.Sprite = sprite;
         // Without a picture the plain night-plum backdrop shows instead of a white rectangle.
         _background.Color = sprite is null ? WardrobeArt.Plum : ColorRgba.White;

@@ -81,7 +81,7 @@ public sealed class GalleryStoryServices : IDialogStoryRunner, IDialogLibrary, I
     public void ShowCurrency(bool show) { }
     public void ShowNotEnoughCrystals(int price) => AppLogger.Log("Gallery: not enough crystals for " + price);
     public void BlockInput(bool block) { }
-    public void ShowStoreFromBook(bool silent) => AppLogger.Log("Gallery: back to the library");
+    public void ShowStoreFromBook(bool isFirstLaunch) => AppLogger.Log("Gallery: back to the library");
     public void ShowPopupWindow() { }
     public void OpenPhotoLibrary(string bookId, Action onClose) => AppLogger.Log("Gallery: open the photo album");
     public void OpenSettings() => AppLogger.Log("Gallery: open the settings");

@@ -36,6 +36,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal($"line Narrator none | {Text(language, "narrator_name")} | {Text(language, "part_1_1_01")}", run.Starting("line").First());
         Assert.Equal(new[] { "named Mira" }, run.Starting("named"));
         Assert.Contains(run.Starting("line"), l => l.StartsWith("line Hero ", StringComparison.Ordinal) && l.Contains(" | Mira | "));
+        Assert.DoesNotContain(run.Events, e => e.Contains("PLAYER_NAME", StringComparison.Ordinal));
         // The premium latte (15 of the 30 starting crystals) by id, then the second option by index.
         Assert.Equal(new[] { "take opt_ch1_latte", "take opt_ch1_tease" }, run.Starting("take"));
         Assert.Contains("option opt_ch1_latte 15 | " + Text(language, "opt_ch1_latte"), run.Events);
@@ -79,6 +80,16 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Equal(new[] { "take opt_ch1_latte", "end stuck" }, run.Events.TakeLast(2));
         Assert.Contains("not enough crystals", run.Diagnostics);
+    }
+
+    [Fact]
+    public void A_chapter_the_keys_do_not_open_is_not_started_and_the_story_stays_in_the_library()
+    {
+        var run = PlayRun.Start("--chapter", "larkspur_ch4", "--keys", "0");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new[] { "end library" }, run.Events);
+        Assert.Contains("without a chapter end", run.Diagnostics);
     }
 
     [Theory]

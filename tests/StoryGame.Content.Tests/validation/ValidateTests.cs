@@ -135,6 +135,21 @@ public class ValidateTests
     }
 
     [Fact]
+    public void A_part_that_falls_through_without_a_jump_is_a_warning()
+    {
+        using var book = new FixtureBook();
+        var before = new DiagnosticBag();
+        ContentValidator.Validate(book.Source, before);
+        Assert.DoesNotContain(before.Warnings, w => w.Message.Contains("does not end with goto_part", StringComparison.Ordinal));
+
+        book.EditJson(FixtureBook.SCENARIO_1, s => ((JsonArray)s["tt_1_1"]!).Add(new JsonObject { ["task"] = "empty_task" }));
+        var after = new DiagnosticBag();
+        ContentValidator.Validate(book.Source, after);
+        Assert.Empty(after.Errors);
+        Assert.Contains(after.Warnings, w => w.JsonPath == "$.tt_1_1" && w.Message.Contains("does not end with goto_part", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WarningsAloneDoNotFailTheCommand()
     {
         using var book = new FixtureBook();

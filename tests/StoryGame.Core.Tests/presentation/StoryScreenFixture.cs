@@ -104,7 +104,7 @@ internal sealed class FakeScreenHost : IStoryScreenHost
     public void ShowCurrency(bool show) => CurrencyShown = show;
     public void ShowNotEnoughCrystals(int price) => NotEnoughCrystalsPrice = price;
     public void BlockInput(bool block) => InputBlocked = block;
-    public void ShowStoreFromBook(bool silent) => Calls.Add("ShowStoreFromBook");
+    public void ShowStoreFromBook(bool isFirstLaunch) => Calls.Add("ShowStoreFromBook");
     public void ShowPopupWindow() => Calls.Add("ShowPopupWindow");
     public void OpenPhotoLibrary(string bookId, Action onClose) => Calls.Add("OpenPhotoLibrary");
     public void OpenSettings() => Calls.Add("OpenSettings");

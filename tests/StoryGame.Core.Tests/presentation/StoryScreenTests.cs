@@ -106,6 +106,9 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(rows[2].CanvasBounds.Bottom < Find("hero_bubble/frame/panel").CanvasBounds.Y);
         Assert.True(_screen.TakeOption(2));
         Assert.Equal(new[] { "b" }, taken);
+        var third = rows[2].CanvasBounds;
+        Stage.Current.Events.Click(new System.Numerics.Vector2(third.X + third.Width / 2, third.Y + third.Height / 2));
+        Assert.Equal(new[] { "b", "c" }, taken);
     }
 
     [Theory]
@@ -150,6 +153,19 @@ public sealed class StoryScreenTests : IDisposable
 
         Stage.Current.Events.Click(new System.Numerics.Vector2(540, 900));
         Assert.Equal(1, _runner.NextTaskRuns);
+    }
+
+    [Fact]
+    public void The_tap_hint_comes_up_under_the_bubble_after_more_than_five_idle_seconds()
+    {
+        _screen.Dialog.ShowDialogText(ActorType.Narrator, EmotionType.none, null, LINE, null);
+        GameLoop.Current.Advance(5.0);
+        var hint = Find("tap_hint");
+        Assert.False(hint.ActiveSelf);
+        GameLoop.Current.Advance(1.5);
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal("Tap to continue", ((Text)Find("tap_hint/text")).Content);
+        Assert.True(hint.CanvasBounds.Y > Find("narrator_bubble/frame/panel").CanvasBounds.Bottom);
     }
 
     [Fact]

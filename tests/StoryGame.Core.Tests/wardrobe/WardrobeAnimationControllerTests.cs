@@ -161,7 +161,10 @@ public sealed class WardrobeAnimationControllerTests : IDisposable
 
         var ended = false;
         _bed.Animation.ApplyItemAnimation(() => { ended = true; _bed.Animation.ClosePartedItem(); });
-        WardrobeTestBed.Advance(1.45);
+        // Shine in 0.1 and out in 0.3, then the token's 1.0 s flight: the end comes at 1.4 s.
+        WardrobeTestBed.Advance(1.35);
+        Assert.False(ended);
+        WardrobeTestBed.Advance(0.1);
         Assert.True(ended);
         Assert.Equal("hide", _bed.Figure.CurrentState);
         _bed.Animation.AppearPartedItemAnimation();

@@ -42,6 +42,55 @@ public sealed class WardrobeFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_story_choice_without_items_lets_the_story_go_on_unchanged()
+    {
+        _bed.StartCustomize("head", "missing_set", "h_curls");
+        Assert.Empty(_bed.Wardrobe.CustomizeIds);
+        Assert.Equal("<apply_free_btn_text>", _bed.Panel.Option.LabelText);
+
+        _bed.Panel.Option.Press();
+        _bed.Panel.Option.Press();
+        WardrobeTestBed.Advance(1.4);
+
+        Assert.Equal("Next", _bed.Story.Dialog.LastText);
+        Assert.Single(_bed.Journal.StartingWith("return from wardrobe"));
+        Assert.Equal(("o_free", "h_bob"), (_bed.Book.ClothId, _bed.Book.HeadId));
+    }
+
+    [Fact]
+    public void Leaving_the_book_with_the_wardrobe_open_stops_its_keys_and_hides_it()
+    {
+        _bed.StartCustomize("outfit", "set_all", "o_free");
+
+        _bed.Wardrobe.HideWardrobe();
+        StoryGame.Core.Engine.Stage.Current.Events.Key(StoryGame.Core.Engine.UiKey.Right);
+        WardrobeTestBed.Advance(1);
+
+        Assert.Equal("o_free", _bed.Wardrobe.CurrentId);
+        Assert.False(_bed.Wardrobe.Window.IsEnabled);
+        Assert.True(_bed.Wardrobe.IsFullWardrobeMode);
+    }
+
+    [Fact]
+    public void The_window_shows_the_wardrobe_background_and_keeps_one_sprite_for_it()
+    {
+        _bed.Story.Assets.Assets["pics/wardrobe"] = StoryGame.Core.Engine.PngWriter.Paint(4, 6, (_, _) => StoryGame.Core.Engine.ColorRgba.White);
+        _bed.Load();
+        _bed.Book.LoadWardrobeBackground();
+
+        _bed.Wardrobe.Open();
+        var first = _bed.Screen.Background.Sprite;
+        _bed.Screen.CloseButton.Press();
+        WardrobeTestBed.Advance(2);
+        _bed.Wardrobe.Open();
+
+        Assert.NotNull(first);
+        Assert.Equal((4, 6), (first!.Width, first.Height));
+        Assert.Same(first, _bed.Screen.Background.Sprite);
+        Assert.False(first.IsUnloaded);
+    }
+
+    [Fact]
     public void Closing_from_the_main_menu_hides_the_window_then_shows_the_last_line_and_unlocks_taps()
     {
         _bed.Load();

@@ -34,7 +34,7 @@ public sealed class WardrobeOfferTests : IDisposable
         _bed.StartCustomize("outfit", "set_all", "o_gold");
         Assert.Equal("<apply_free_btn_text>", _bed.Panel.Option.LabelText);
 
-        _bed.Panel.Option.Press();
+        _bed.Panel.Option.ShownButton.Press();
 
         Assert.Empty(_bed.Player.Requests);
         Assert.Equal("o_gold", _bed.Book.ClothId);
@@ -62,7 +62,7 @@ public sealed class WardrobeOfferTests : IDisposable
         _bed.Player.Answer = answer;
         _bed.StartCustomize("outfit", "set_all", "o_gold");
 
-        _bed.Panel.Option.Press();
+        _bed.Panel.Option.ShownButton.Press();
 
         Assert.Equal(worn ? "o_gold" : "o_free", _bed.Book.ClothId);
         Assert.Equal(crystals, _bed.Player.Crystals);

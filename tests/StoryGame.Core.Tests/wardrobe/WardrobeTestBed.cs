@@ -31,7 +31,7 @@ public sealed class WardrobeTestBed : IDisposable
 
     private const string CHAPTER = """{"default":{"last_hero_cloth_id":"o_free","last_hero_head_id":"h_bob"}}""";
 
-    public WardrobeTestBed(bool realUnlocks = false)
+    public WardrobeTestBed(bool realUnlocks = false, StoryGame.Core.Shell.GUIController? gui = null)
     {
         Story = new StoryTestBed();
         SceneServices.DestroyAll();
@@ -54,13 +54,15 @@ public sealed class WardrobeTestBed : IDisposable
         Story.Player.AvailableHeads.Add("h_bob");
         foreach (var hero in new[] { "hero_a", "hero_b" })
             Story.Assets.AddText("presets/" + hero, Preset(hero));
-        Screen = WardrobeScreen.Create(Stage.Current.Root, new WardrobeServices
-        {
-            Dialog = Dialog,
-            Shell = Shell,
-            Player = realUnlocks ? new PlayerManagerWardrobePlayer() : Player,
-            UiText = key => "<" + key + ">",
-        });
+        Screen = gui is not null
+            ? WardrobeInstaller.Install(Stage.Current.Root, gui, Dialog, key => "<" + key + ">")
+            : WardrobeScreen.Create(Stage.Current.Root, new WardrobeServices
+            {
+                Dialog = Dialog,
+                Shell = Shell,
+                Player = realUnlocks ? new PlayerManagerWardrobePlayer() : Player,
+                UiText = key => "<" + key + ">",
+            });
     }
 
     public StoryTestBed Story { get; }

@@ -42,6 +42,8 @@ public sealed class CatalogueLibraryBooks : ILibraryBooks
 
     public string GetLastChapterId() => _library.GetLastChapterId();
 
+    public string GetNextChapterForBook(string bookId) => _library.GetNextChapterForBook(bookId);
+
     public string? GetLibraryText(string key) => _library.GetStoriesListLocaledText(key);
 
     public bool IsBookFinished(string bookId) => _lists.IsBookFinished(bookId);

@@ -25,6 +25,13 @@ public sealed class GuiLibraryShell : ILibraryShell
     public void ShowRequestLoader() => _gui.WebRequestLoader.Show(true);
     public void HideRequestLoader() => _gui.WebRequestLoader.Hide();
     public void PopupNotEnoughKeys() => _gui.CurrencyPopups.PopupNotEnoughKeys(true);
+    public void PopupNotEnoughGems(int price) => _gui.CurrencyPopups.PopupNotEnoughGems(true, price);
+
+    public void BlockInput(bool block)
+    {
+        if (block) _gui.RaycastLock();
+        else _gui.RaycastUnlock();
+    }
 
     public void OpenNextGameMarket()
     {

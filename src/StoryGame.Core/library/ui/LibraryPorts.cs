@@ -31,6 +31,9 @@ public interface ILibraryBooks
     /// <summary>The saved chapter of the player's last book, else that book's first chapter.</summary>
     string GetLastChapterId();
 
+    /// <summary>The chapter to offer after the continue chapter (the continue chapter itself at the end of what is written).</summary>
+    string GetNextChapterForBook(string bookId);
+
     /// <summary>The library text (book list texts) of the key; null when missing.</summary>
     string? GetLibraryText(string key);
 
@@ -70,6 +73,12 @@ public interface ILibraryShell
     /// <summary>Opens the not-enough-keys popup.</summary>
     void PopupNotEnoughKeys();
 
+    /// <summary>Opens the not-enough-crystals popup for an item of <paramref name="price"/>.</summary>
+    void PopupNotEnoughGems(int price);
+
+    /// <summary>Blocks (or frees) every touch while a crystal-spending request runs.</summary>
+    void BlockInput(bool block);
+
     /// <summary>Opens the next game's store page.</summary>
     void OpenNextGameMarket();
 
@@ -77,14 +86,11 @@ public interface ILibraryShell
     void SetupRewardCounts();
 }
 
-/// <summary>The chapter-complete, book-complete and restart views shown over the library.</summary>
+/// <summary>The chapter-complete and book-complete screens shown over the library.</summary>
 public interface ILibraryEndScreens
 {
     void OpenChapterComplete(string bookId);
     void OpenBookComplete(string bookId);
-
-    /// <summary>Opens the restart confirmation for the book.</summary>
-    void OpenRestartView(string bookId);
 }
 
 /// <summary>What the reward popup shows and does.</summary>

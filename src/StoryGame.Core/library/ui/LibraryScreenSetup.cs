@@ -1,6 +1,7 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Library.Views;
+using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 
@@ -32,8 +33,19 @@ public static class LibraryScreenSetup
         var screens = new LibraryScreens(services ?? DefaultServices(gui));
         gui.AttachLibrary(screens);
         var books = screens.Services.Books;
-        nodes.LibraryLayer.Add(new LibraryWindowView(screens.LibraryWindow, () => BannerOf(books.GameId)));
-        nodes.PopupLayer.Add(new PhotoAlbumView(screens.PhotoLibraryWindow));
+        var view = nodes.LibraryLayer.Add(new LibraryWindowView(screens.LibraryWindow, () => BannerOf(books.GameId)));
+        // The end screens belong to the library window: drawn over its strip, hidden with it.
+        var ends = EndScreens.Build(view, new LibraryEndScreenHost(screens), key => screens.Services.UiText(key));
+        screens.Services.EndScreens ??= new PresentationEndScreens(ends, books);
+        var album = nodes.PopupLayer.Add(new PhotoAlbumView(screens.PhotoLibraryWindow));
+        if (screens.Services.PhotoViewer is null)
+        {
+            // A photo view of its own, drawn over the album's grid.
+            var art = new SpriteCache(null);
+            UiArt.RegisterAll(art);
+            var (photoViews, _) = OverlayBuilder.Photo(album, art, key => screens.Services.UiText(key));
+            screens.Services.PhotoViewer = new PresentationPhotoViewer(new PhotoUIDialogBehaviour(photoViews, new LibraryPhotoHost(screens.Services.Shell)));
+        }
         screens.SetUILocalizations();
         return screens;
     }

@@ -66,8 +66,7 @@ public sealed partial class LibraryWindow
     public void ShowRestartChapterView(string bookId)
     {
         _services.Shell.ShowCurrency(true);
-        if (_services.EndScreens is { } screens) screens.OpenRestartView(bookId);
-        else AppLogger.LogWarning("LibraryWindow.ShowRestartChapterView: no restart view attached");
+        restartChapterController.Open(bookId);
     }
 
     /// <summary>The store-rating prompt, when one is attached; it applies its own rules.</summary>

@@ -25,7 +25,11 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
     {
         _services = services ?? throw new ArgumentNullException(nameof(services));
         _gui = gui ?? throw new ArgumentNullException(nameof(gui));
+        restartChapterController = new RestartChapterController(services, SilentRebuildLibraryView);
     }
+
+    /// <summary>The restart confirmation shown over the strip.</summary>
+    public RestartChapterController restartChapterController { get; }
 
     /// <summary>Whether the window is shown.</summary>
     public bool IsEnabled { get; private set; }
@@ -87,6 +91,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
     public void InitLocalizations()
     {
         foreach (var key in LABEL_KEYS) _labels[key] = _services.UiTextOrKey(key);
+        restartChapterController.InitLocalizations();
         foreach (var cell in _chapters)
         {
             if (cell.Visible) cell.UpdateStatus();

@@ -18,17 +18,27 @@ public class NodeView : IViewObject
     }
 }
 
-/// <summary>A text node.</summary>
+/// <summary>A text node; with <paramref name="hideWhenEmpty"/> an empty text also hides the node.</summary>
 public sealed class TextView : NodeView, ITextView
 {
-    public TextView(Text text) : base(text) => Label = text;
+    private readonly bool _hideWhenEmpty;
+
+    public TextView(Text text, bool hideWhenEmpty = false) : base(text)
+    {
+        Label = text;
+        _hideWhenEmpty = hideWhenEmpty;
+    }
 
     public Text Label { get; }
 
     public string Text
     {
         get => Label.Content;
-        set => Label.Content = value ?? string.Empty;
+        set
+        {
+            Label.Content = value ?? string.Empty;
+            if (_hideWhenEmpty) Label.SetActive(Label.Content.Length > 0);
+        }
     }
 }
 

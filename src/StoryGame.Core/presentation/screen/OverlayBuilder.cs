@@ -23,7 +23,7 @@ internal static class OverlayBuilder
         button.Place(180, 890, 500, 112);
         var animator = StoryClips.ItemHide(inner);
         inner.SetActive(false);
-        return (new ItemViews(new TextView(caption), new TextView(header), image, new ButtonView(button), new NodeView(inner), animator), inner);
+        return (new ItemViews(new TextView(caption), new TextView(header, hideWhenEmpty: true), image, new ButtonView(button), new NodeView(inner), animator), inner);
     }
 
     public static (PhotoViews Views, Node Inner) Photo(Node parent, SpriteCache art, Func<string, string?>? texts)

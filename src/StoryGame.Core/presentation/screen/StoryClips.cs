@@ -171,8 +171,8 @@ internal static class StoryClips
     {
         var animator = new AnimatorView(new Animator(node));
         animator.AddState("pulse", new AnimationClip(1.2f)
-            .Scale(node, (0f, Vector2.One), (0.6f, new Vector2(1.18f)), (1.2f, Vector2.One))
-            .Opacity(node, (0f, 0.95f), (0.6f, 0.55f), (1.2f, 0.95f)), loop: true);
+            .Scale(node, (0f, Vector2.One), (0.6f, new Vector2(1.05f)), (1.2f, Vector2.One))
+            .Opacity(node, (0f, 1f), (0.6f, 0.7f), (1.2f, 1f)), loop: true);
         animator.Animator.DefaultState = "pulse";
         return animator;
     }

@@ -61,10 +61,16 @@ public sealed class StoryScreen
         var narrator = BubbleBuilder.Narrator(root, art);
         foreach (var bubble in new[] { hero, other, narrator }) bubble.TapArea.OnClick.AddListener(() => dialog?.Click());
 
-        var hint = Ui.Add(root, new Image("tap_hint", art.Get(new SpriteRef(UiArt.ICON_TAP))) { Color = UiArt.Rose, PreserveAspect = true, RaycastTarget = false });
-        hint.Place(944, 1672, 80, 80);
+        // The tap hint: a plum pill under the bubble's corner with its text and a pulsing ring.
+        var hint = Ui.Panel(root, "tap_hint", art, UiArt.Plum.WithAlpha(0.88f), UiArt.PILL);
+        hint.Place(1080 - 48 - 380, 1778, 380, 76);
         hint.Pivot = new Vector2(0.5f, 0.5f);
-        hint.AnchoredPosition += new Vector2(40, 40);
+        hint.AnchoredPosition += new Vector2(190, 38);
+        var hintText = Ui.Label(hint, "text", 32, UiArt.Cream, bold: true, align: TextAlign.Center);
+        hintText.Place(24, 0, 270, 76);
+        hintText.Content = StoryUiTexts.Get(options.UiTexts, StoryUiTexts.TAP_HINT);
+        var ring = Ui.Add(hint, new Image("ring", art.Get(new SpriteRef(UiArt.ICON_TAP))) { Color = UiArt.Rose, PreserveAspect = true, RaycastTarget = false });
+        ring.Place(300, 6, 64, 64);
         StoryClips.Pulse(hint);
         hint.SetActive(false);
 

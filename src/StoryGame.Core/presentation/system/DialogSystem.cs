@@ -5,6 +5,7 @@ using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
+using StoryGame.Core.Wardrobe;
 
 namespace StoryGame.Core.Presentation;
 
@@ -14,7 +15,7 @@ namespace StoryGame.Core.Presentation;
 /// to the book runner. A tap runs the next task only when nothing is in motion (the click lock) and every
 /// bubble has shown its whole line; otherwise it speeds the text up.
 /// </summary>
-public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IStoryDialogSystem
+public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IStoryDialogSystem, IWardrobeDialog
 {
     public const float UNLOCK_DELAY = 0.15f;
     public const float NEW_SPEAKER_DELAY = 0.23f;

@@ -75,7 +75,7 @@ public interface IStoryScreenHost
     void BlockInput(bool block);
 
     /// <summary>Rebuilds and shows the library.</summary>
-    void ShowStoreFromBook(bool silent);
+    void ShowStoreFromBook(bool isFirstLaunch);
 
     /// <summary>The next prompt after a book (rate, notifications).</summary>
     void ShowPopupWindow();

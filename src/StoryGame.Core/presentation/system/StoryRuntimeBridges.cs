@@ -8,6 +8,20 @@ using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Presentation;
 
+/// <summary>The dialog system's services made of the running game's singletons.</summary>
+public static class GameDialogServices
+{
+    /// <summary>The book runner, the catalogue, the player's record and the asset loader, with the screen's windows from <paramref name="screen"/>.</summary>
+    public static DialogSystemServices Create(IStoryScreenHost screen) => new()
+    {
+        Runner = new BookManagerStoryRunner(BookManager.Instance),
+        Library = new LibraryManagerDialogLibrary(LibraryManager.Instance),
+        Player = new PlayerManagerDialogPlayer(PlayerManager.Instance),
+        Screen = screen ?? throw new ArgumentNullException(nameof(screen)),
+        Presets = new ObjectLoaderPresets(),
+    };
+}
+
 /// <summary>The book runner as the dialog system sees it.</summary>
 public sealed class BookManagerStoryRunner : IDialogStoryRunner
 {

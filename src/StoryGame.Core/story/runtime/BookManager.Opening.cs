@@ -75,7 +75,10 @@ public sealed partial class BookManager
                 return;
             }
             LoadBookTexts();
-            if (BookIsActive) LoadLastSave(string.Empty);
+            if (!BookIsActive) return;
+            // The chapter opens again: what the running one still had scheduled must not step it.
+            _runGeneration++;
+            LoadLastSave(string.Empty);
         })();
     }
 

@@ -13,7 +13,7 @@ public sealed class StylesPageElement
 
     public StylesPageElement(Node grid, int index, float width, float height, float gap)
     {
-        _button = PillButton(grid, "style_" + index, "", 0, index * (height + gap), width, height, Cream, 44);
+        _button = PillButton(grid, "style_" + index, "", 0, index * (height + gap), width, height, Peach.WithAlpha(0.45f), 44);
         _nameText = (Text)_button.Find("label")!;
         _nameText.Color = Ink;
         var hanger = _button.Add(new Image("chevron", Chevron) { Color = Rose, RaycastTarget = false });

@@ -1,55 +1,57 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation;
 using static StoryGame.Core.Wardrobe.WardrobeArt;
 
 namespace StoryGame.Core.Wardrobe;
 
 /// <summary>
-/// The apply button of an item panel: free (a label) or premium (a label and a price tag with the crystal).
-/// One action at a time; setting the button up replaces the action before.
+/// The apply button of an item panel: the story screen's option component (the choice buttons' logic) drawn
+/// as a rose pill, free (a label) or premium (a label and a price tag with the crystal). Setting it up
+/// replaces the action before.
 /// </summary>
 public sealed class WardrobeOptionButton
 {
-    private readonly Button _button;
-    private readonly Text _label;
-    private readonly Node _priceTag;
+    private readonly OptionComponent _option;
+    private readonly Text _freeLabel;
+    private readonly Text _premiumLabel;
     private readonly Text _cost;
-    private Action? _action;
+    private readonly Node _premium;
 
     public WardrobeOptionButton(Node parent, float x, float y, float w, float h)
     {
-        _button = PillButton(parent, "option", "", x, y, w, h, Rose, 42);
-        _label = (Text)_button.Find("label")!;
-        _priceTag = RoundedPanel(_button, "price_tag", w - 200, (h - 84) / 2, 176, 84, Cream);
-        var icon = _priceTag.Add(new Image("crystal", Crystal) { PreserveAspect = true, RaycastTarget = false });
-        icon.Place(16, 14, 56, 56);
-        _cost = Label(_priceTag, "cost", "", 76, 0, 88, 84, 40, Ink, TextAlign.Left, bold: true);
-        _priceTag.SetActive(false);
-        _button.OnClick.AddListener(() => _action?.Invoke());
+        var root = parent.Add(new Node("option"));
+        root.Place(x, y, w, h);
+        var free = PillButton(root, "free", "", 0, 0, w, h, Rose, 42);
+        _freeLabel = (Text)free.Find("label")!;
+        var premium = PillButton(root, "premium", "", 0, 0, w, h, Rose, 42);
+        _premium = premium;
+        _premiumLabel = (Text)premium.Find("label")!;
+        // The label keeps to the left of the price tag.
+        _premiumLabel.Place(24, 0, w - 240, h);
+        var tag = RoundedPanel(premium, "price_tag", w - 200, (h - 84) / 2, 176, 84, Cream);
+        tag.Add(new Image("crystal", Crystal) { PreserveAspect = true, RaycastTarget = false }).Place(16, 14, 56, 56);
+        _cost = Label(tag, "cost", "", 76, 0, 88, 84, 40, Ink, TextAlign.Left, bold: true);
+        premium.SetActive(false);
+        _option = new OptionComponent(new OptionViews(new NodeView(root),
+            new NodeView(premium), new TextView(_premiumLabel), new TextView(_cost), new ButtonView(premium),
+            new NodeView(free), new TextView(_freeLabel), new ButtonView(free),
+            new AnimatorView(new Animator(root))));
     }
 
-    public Button Button => _button;
-    public bool IsPremium => _priceTag.ActiveSelf;
-    public string LabelText => _label.Content;
+    /// <summary>The option component behind the button.</summary>
+    public OptionComponent Option => _option;
+
+    public bool IsPremium => _option.IsPremium;
+    public string LabelText => IsPremium ? _premiumLabel.Content : _freeLabel.Content;
     public string CostText => _cost.Content;
 
-    public void SetupFree(string text, Action action)
-    {
-        _label.Content = text;
-        _label.Place(0, 0, _button.Size.X, _button.Size.Y);
-        _priceTag.SetActive(false);
-        _action = action;
-    }
+    public void SetupFree(string text, Action action) => _option.SetupFree(text, action);
 
-    public void SetupPremium(string text, Action action, string cost)
-    {
-        _label.Content = text;
-        // The label keeps to the left of the price tag.
-        _label.Place(24, 0, _button.Size.X - 240, _button.Size.Y);
-        _cost.Content = cost;
-        _priceTag.SetActive(true);
-        _action = action;
-    }
+    public void SetupPremium(string text, Action action, string cost) => _option.SetupPremium(text, action, cost);
 
     /// <summary>Runs the button's action as a press would.</summary>
-    public void Press() => _action?.Invoke();
+    public void Press() => _option.Press();
+
+    /// <summary>The pill shown now (free or premium), for pressing it like a player.</summary>
+    public Button ShownButton => (Button)(IsPremium ? _premium : _freeLabel.Parent!);
 }

@@ -16,8 +16,9 @@ public sealed partial class WardrobeScreen
     private static readonly Vector2 OPEN_STYLES_SIZE = new(984, 840);
     private static readonly Vector2 FULL_PANEL_SIZE = new(984, 420);
     private static readonly Vector2 PARTED_PANEL_SIZE = new(760, 300);
-    private static readonly Vector2 FULL_DOTS_POSITION = new(540, 1390);
-    private static readonly Vector2 PARTED_DOTS_POSITION = new(540, 1520);
+    private static readonly Vector2 FULL_DOTS_POSITION = new(540, 1356);
+    private static readonly Vector2 TOKEN_START = new(780, 1790);
+    private static readonly Vector2 PARTED_DOTS_POSITION = new(540, 1476);
 
     private readonly List<Button> _entryButtons = new();
     private Button _hairEntry = null!;
@@ -53,8 +54,9 @@ public sealed partial class WardrobeScreen
         var shine = Root.Add(new Image("apply_shine", Dot) { Color = Cream, RaycastTarget = false });
         shine.PlaceCentered(540, 820, 900, 900);
         shine.Opacity = 0f;
+        // The token rests under the item panels, at the apply button, and flies off the top-right corner.
         var token = Root.Add(new Image("apply_token", Dot) { Color = Gold, RaycastTarget = false });
-        token.PlaceCentered(540, 820, 120, 120);
+        token.PlaceCentered(TOKEN_START.X, TOKEN_START.Y, 120, 120);
         var tokenGem = token.Add(new Image("gem", Crystal) { PreserveAspect = true, RaycastTarget = false });
         tokenGem.PlaceCentered(60, 60, 72, 72);
 
@@ -85,8 +87,8 @@ public sealed partial class WardrobeScreen
             MainViewHeaderCanvasGroup = header,
             ApplyItemShine = shine,
             ApplyItemTransform = token,
-            HiddenApplyItemPosition = new Vector2(540, 820),
-            FinishApplyItemPosition = new Vector2(990, 90),
+            HiddenApplyItemPosition = TOKEN_START,
+            FinishApplyItemPosition = new Vector2(1180, -120),
             MainViewCanvasGroup = mainCanvas,
             MainViewArrow = mainArrow,
             MainViewTransform = frame,
@@ -110,6 +112,7 @@ public sealed partial class WardrobeScreen
             ToggleCanvasGroup = toggleGroup,
         }, Window);
         CurrentItemView.Setup(full, parted, Animation);
+        MainGroup = new WardrobeMainGroupViewController(Animation);
         ItemsStylesView = new WardrobeItemsStylesViewController(_cells, next, previous, headerText, pageCount, Animation,
             key => WardrobeUIController.Instance?.UiTextOf(key));
 
@@ -130,6 +133,7 @@ public sealed partial class WardrobeScreen
     public WardrobeItemsStylesViewController ItemsStylesView { get; }
     public WardrobeTogglesController Toggles { get; private set; } = null!;
     public WardrobeWindow Window { get; }
+    public WardrobeMainGroupViewController MainGroup { get; private set; } = null!;
 
     public Button HairEntry => _hairEntry;
     public Button OutfitEntry => _outfitEntry;
@@ -160,7 +164,7 @@ public sealed partial class WardrobeScreen
         _stylesBack.OnClick.AddListener(controller.BackToMainClick_GuiAction);
         _leftArrow.OnClick.AddListener(controller.LeftClick_GUIAction);
         _rightArrow.OnClick.AddListener(controller.RightClick_GUIAction);
-        _menuHandle.OnClick.AddListener(Animation.ChangeStateMain);
+        _menuHandle.OnClick.AddListener(MainGroup.ShowHide);
         CurrentItemView.FullView.BackButton?.OnClick.AddListener(controller.BackToStyles_GUIAction);
         foreach (var cell in _cells) cell.SetClickAction(controller.StyleClick);
         controller.LocalizeEntries(_hairEntry, _outfitEntry);

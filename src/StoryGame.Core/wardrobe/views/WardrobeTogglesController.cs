@@ -18,13 +18,20 @@ public sealed class WardrobeToggle
     public Node Dot { get; }
     public bool IsMarked => _activeIcon.ActiveSelf;
 
-    public void SetMarked(bool marked) => _activeIcon.SetActive(marked);
+    public void SetMarked(bool marked)
+    {
+        _activeIcon.SetActive(marked);
+        // The marked dot stands out by its size as well, whatever the outfit behind it.
+        Dot.Scale = new System.Numerics.Vector2(marked ? 1.35f : 1f);
+    }
 
-    /// <summary>A dot node in the game's look: a pale disc with a rose mark.</summary>
+    /// <summary>A dot node in the game's look: a cream-rimmed plum disc (readable on any outfit) with a rose mark.</summary>
     public static Node MakeDot(string name)
     {
-        var dot = new Image(name, WardrobeArt.Dot) { Color = Cream.WithAlpha(0.7f), RaycastTarget = false };
+        var dot = new Image(name, WardrobeArt.Dot) { Color = Cream, RaycastTarget = false };
         dot.PlaceCentered(0, 0, DOT_SIZE, DOT_SIZE);
+        var inner = dot.Add(new Image("inner", WardrobeArt.Dot) { Color = Plum.WithAlpha(0.75f), RaycastTarget = false });
+        inner.PlaceCentered(DOT_SIZE / 2, DOT_SIZE / 2, DOT_SIZE - 8, DOT_SIZE - 8);
         var active = dot.Add(new Image("active", WardrobeArt.Dot) { Color = Rose, RaycastTarget = false });
         active.PlaceCentered(DOT_SIZE / 2, DOT_SIZE / 2, DOT_SIZE - 8, DOT_SIZE - 8);
         return dot;

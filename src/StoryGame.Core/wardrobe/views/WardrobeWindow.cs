@@ -1,54 +1,52 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Time;
+using StoryGame.Core.Shell.Screen;
+using StoryGame.Core.Shell.Windows;
 
 namespace StoryGame.Core.Wardrobe;
 
 /// <summary>
-/// The window the wardrobe is shown in. <see cref="Window"/> is its drawing layer: while hidden the screen
-/// is not drawn and not hit, but its transitions keep running so their end events still happen. Showing
-/// first puts the part's wardrobe background in place; hiding runs the close-all transition (background
-/// out, figure hidden) and switches the layer off at its end.
+/// The window the wardrobe is shown in; its drawing layer is the screen's root node, so while hidden the
+/// screen is not drawn and not hit, but its transitions keep running and their end events still happen.
+/// Showing first puts the part's wardrobe background in place; hiding runs the close-all transition
+/// (background out, figure hidden) and switches the layer off at its end.
 /// </summary>
-public class WardrobeWindow
+public class WardrobeWindow : BaseWindow
 {
     private readonly WardrobeAnimationController _animation;
     private readonly Action _setBackground;
 
-    public WardrobeWindow(Node window, WardrobeAnimationController animation, Action setBackground)
+    public WardrobeWindow(Node window, WardrobeAnimationController animation, Action setBackground) : base(new DrawnLayer(window))
     {
-        Window = window ?? throw new ArgumentNullException(nameof(window));
+        Root = window;
         _animation = animation ?? throw new ArgumentNullException(nameof(animation));
         _setBackground = setBackground ?? throw new ArgumentNullException(nameof(setBackground));
-        Window.Drawn = false;
+        Window.Active = false;
     }
 
-    /// <summary>The window's drawing layer.</summary>
-    public Node Window { get; }
-
-    /// <summary>The story screen counts the wardrobe as open while this is true.</summary>
-    public bool IsEnabled => Window.Drawn;
+    /// <summary>The screen's root node (the window's drawing layer).</summary>
+    public Node Root { get; }
 
     /// <summary>Raised after the layer was switched off.</summary>
     public event Action? Hidden;
 
-    public virtual void Show()
+    /// <summary>The part's background first, then the layer on, above whatever was added to its parent since.</summary>
+    public override void Show()
     {
         _setBackground();
-        Window.Drawn = true;
+        // The story screen may be built into the same container after the wardrobe.
+        Root.SetAsLastSibling();
+        base.Show();
     }
 
     /// <summary>The close button's end: close-all transition, then the layer goes off.</summary>
-    public virtual void Hide() => _animation.ClosedAll(HideNow);
+    public override void Hide() => _animation.ClosedAll(HideNow);
 
     /// <summary>The end of a story choice's apply: the same as <see cref="Hide"/>.</summary>
     public virtual void HideParted() => _animation.ClosedAll(HideNow);
 
-    /// <summary>Waits <paramref name="delay"/> seconds of game time, then calls <paramref name="action"/>.</summary>
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
-
     private void HideNow()
     {
-        Window.Drawn = false;
+        base.Hide();
         Hidden?.Invoke();
     }
 }

@@ -26,6 +26,21 @@ public sealed class LanguageReloadTests : IDisposable
     }
 
     [Fact]
+    public void What_the_running_chapter_had_scheduled_does_not_step_the_reopened_one()
+    {
+        _bed.Stored("ch1", "part_1_1", 0);
+        _bed.Open();
+        _bed.Book.ContinueAfter(2.0);
+
+        OpeningTestBed.UseLanguage("ru");
+        _bed.Book.LoadLocalization();
+        GameLoop.Current.Advance(3.0);
+
+        Assert.Equal("Привет", _bed.Bed.Dialog.LastText);
+        Assert.Equal(2, _bed.Save!.LastStepId);
+    }
+
+    [Fact]
     public void Switching_to_a_language_the_running_chapter_lacks_returns_to_the_library()
     {
         _bed.Stored("ch2", "part_2_1", 0);

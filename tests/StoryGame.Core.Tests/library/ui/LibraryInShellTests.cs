@@ -113,6 +113,73 @@ public class LibraryInShellTests : LibraryTestContext
     }
 
     [Fact]
+    public void Continuing_from_the_chapter_complete_screen_plays_the_next_chapter_not_the_one_after()
+    {
+        Record("ch1", "ch1");
+        _gui.ShowStoreFromBook(false);
+        Server.Reply("api/buy/chapter-for-keys", OkAnswer(2));
+        Server.Reply("api/user/save-book-progress", OkAnswer(1));
+
+        _screens.LibraryWindow.CompleteChapter(BookShelf.GAME_ID);
+        Frame();
+        var screen = View.Find("chapter_complete")!;
+        Assert.True(screen.ActiveInHierarchy);
+
+        Tap(screen.Find("card/continue")!);
+        // The screen's hide takes half a second of game time before the next chapter starts.
+        MainThreadPump.Until(() =>
+        {
+            GameLoop.Current.Advance(0.05, 0.05);
+            return Shelf.RunBookCalls.Count == 1;
+        }, "the next chapter to start");
+
+        Assert.All(Server.RequestsTo("api/buy/chapter-for-keys"), r => Assert.Equal("ch2", r.FormFields().Single().Value));
+        Assert.Equal("ch2", Players.Player!.Books[BookShelf.GAME_ID].LastChapterId);
+        Assert.False(screen.ActiveSelf);
+        Assert.True(_gui.BookWindow.IsEnabled);
+    }
+
+    [Fact]
+    public void The_last_written_chapter_ends_with_the_book_complete_screen()
+    {
+        Record("ch5", "ch1", "ch2", "ch3", "ch4", "ch5");
+        _gui.ShowStoreFromBook(false);
+
+        _screens.LibraryWindow.CompleteChapter(BookShelf.GAME_ID);
+        Frame();
+
+        Assert.True(View.Find("book_complete")!.ActiveInHierarchy);
+        Assert.False(View.Find("chapter_complete")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_found_photo_opens_the_photo_view_over_the_album_and_closing_it_refreshes_the_album()
+    {
+        Shelf.Photos["b1"] = new List<LibraryPhoto> { new("p1", "photos/b1/p1"), new("p2", "photos/b1/p2") };
+        Players.Player!.DiscoveredPhotos.Add("p1");
+        _gui.OpenPhotoView("b1");
+        GameLoop.Current.Advance(0.5, 0.02);
+        var album = _nodes.PopupLayer.Children.OfType<PhotoAlbumView>().Single();
+
+        Tap(album.Find("panel/grid/viewport/content/photo_1")!);
+        Assert.False(album.Find("photo_view")!.ActiveSelf);
+
+        Tap(album.Find("panel/grid/viewport/content/photo_0")!);
+        GameLoop.Current.Advance(0.5, 0.02);
+        var photoView = album.Find("photo_view")!;
+        Assert.True(photoView.ActiveSelf);
+        Assert.True(photoView.Find("card/buy")!.ActiveSelf);
+
+        Players.Player.AvailablePhotos.Add("p1");
+        Tap(photoView.Find("card/continue")!);
+        GameLoop.Current.Advance(0.5, 0.02);
+
+        Assert.False(photoView.ActiveSelf);
+        Assert.Equal(StoryGame.Core.Player.PhotoStatus.open, _screens.PhotoLibraryWindow.photoCells[0].Status);
+        Assert.True(_screens.PhotoLibraryWindow.IsEnabled);
+    }
+
+    [Fact]
     public void A_language_change_refreshes_the_library_texts()
     {
         var language = "en";

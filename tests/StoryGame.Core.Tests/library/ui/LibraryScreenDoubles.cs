@@ -112,6 +112,8 @@ public sealed class RecordingShell : ILibraryShell
     public void ShowRequestLoader() => Calls.Add("ShowRequestLoader");
     public void HideRequestLoader() => Calls.Add("HideRequestLoader");
     public void PopupNotEnoughKeys() => Calls.Add("PopupNotEnoughKeys");
+    public void PopupNotEnoughGems(int price) => Calls.Add("PopupNotEnoughGems(" + price + ")");
+    public void BlockInput(bool block) => Calls.Add("BlockInput(" + block + ")");
     public void OpenNextGameMarket() => Calls.Add("OpenNextGameMarket");
     public void SetupRewardCounts() => Calls.Add("SetupRewardCounts");
 }
@@ -121,7 +123,6 @@ public sealed class RecordingEndScreens : ILibraryEndScreens
     public List<string> Opened { get; } = new();
     public void OpenChapterComplete(string bookId) => Opened.Add("chapter:" + bookId);
     public void OpenBookComplete(string bookId) => Opened.Add("book:" + bookId);
-    public void OpenRestartView(string bookId) => Opened.Add("restart:" + bookId);
 }
 
 /// <summary>A reward popup that runs its close callback once per opening, as the real one does.</summary>

@@ -83,6 +83,6 @@ public class LibraryWindowPlayTests : LibraryTestContext
         Window.GUIAction_OpenNextGame();
 
         Assert.Equal(new[] { "ShowCurrency(True)", "SettingsClick", "RewardsClick", "OpenNextGameMarket" }, Shell.Calls);
-        Assert.Equal(new[] { "restart:" + BookShelf.GAME_ID }, EndScreens.Opened);
+        Assert.Equal((true, BookShelf.GAME_ID), (Window.restartChapterController.IsOpen, Window.restartChapterController.BookId));
     }
 }

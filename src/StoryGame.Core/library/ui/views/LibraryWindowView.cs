@@ -77,6 +77,7 @@ public sealed class LibraryWindowView : Node
         _nextGameLabel = nextGame.Get<Text>("label")!;
         _vipBadge = RoundedPanel(topBar, "vip_badge", 336, 66, 150, 84, Gold);
         _vipText = Label(_vipBadge, "text", 0, 0, 150, 84, 36, Ink, bold: true);
+        Add(new RestartBookView(_window.restartChapterController));
 
         // The banner fades over the page's whole scroll; the header and the badge go near its end.
         var scroll = PAGE_HEIGHT - Stage.CANVAS_HEIGHT;

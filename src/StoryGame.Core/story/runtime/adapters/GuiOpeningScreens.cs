@@ -1,3 +1,4 @@
+using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Story.Runtime.Services;
@@ -21,6 +22,11 @@ public sealed class GuiOpeningScreens : IStoryOpeningScreens
         _loadCharacterPreset = loadCharacterPreset ?? throw new ArgumentNullException(nameof(loadCharacterPreset));
         _gui = gui ?? (() => GUIController.Instance);
     }
+
+    /// <summary>The windows of the shell with the story screen's own dialog system and hero presets.</summary>
+    public static GuiOpeningScreens WithStoryScreen() => new(
+        () => (DialogSystem.Instance ?? throw new InvalidOperationException("GuiOpeningScreens: the story screen is not created")).Init(),
+        characterId => BookManager.Instance.GetCharacterPreset<CharacterPreset>(characterId));
 
     private GUIController Gui => _gui() ?? throw new InvalidOperationException("GuiOpeningScreens: the windows are not created");
 

@@ -1,0 +1,22 @@
+using StoryGame.Core.Presentation;
+
+namespace StoryGame.Core.Wardrobe;
+
+/// <summary>The wardrobe's calls on the story screen's dialog system.</summary>
+public sealed class DialogSystemWardrobeDialog : IWardrobeDialog
+{
+    private readonly Func<DialogSystem?> _dialog;
+
+    /// <summary>The registered dialog system, looked up at each call (the story screen may be built after the wardrobe).</summary>
+    public DialogSystemWardrobeDialog(Func<DialogSystem?>? dialog = null) => _dialog = dialog ?? (() => DialogSystem.Instance);
+
+    public void ReturnFromWardrobe(Action action)
+    {
+        if (_dialog() is { } dialog) dialog.ReturnFromWardrobe(action);
+        else Time.GameLoop.DelayedAction(action, DialogSystem.RETURN_FROM_WARDROBE_DELAY);
+    }
+
+    public void UnlockClickPanel() => _dialog()?.UnlockClickPanel();
+
+    public void ShowLastDialog() => _dialog()?.ShowLastDialog();
+}
