@@ -64,7 +64,7 @@ public static class Program
             else
             {
                 game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window);
+                var session = new DesktopGame(window, milestones);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);
@@ -85,6 +85,9 @@ public static class Program
             }
             if (!DesktopAudio.Available) AppLogger.Log("Audio: silent mode");
             window.Run();
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            milestones.Value("resident_memory_at_exit", process.WorkingSet64 / (1024.0 * 1024.0), "MB");
+            milestones.Value("resident_memory_peak", process.PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         }
         catch (Exception e) when (IsGraphicsFailure(e))
         {

@@ -43,9 +43,12 @@ public static class DesktopProcess
     public static Result Run(TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (OperatingSystem.IsLinux() && !HasDisplay)
+        // Without a display the run goes under xvfb-run where it exists; without either (a machine with
+        // no xvfb) it still runs plainly, so the commands that never open a window (help, refusals) work.
+        var xvfbRun = OperatingSystem.IsLinux() && !HasDisplay ? FindXvfbRun() : null;
+        if (xvfbRun is not null)
         {
-            start.FileName = FindXvfbRun()!;
+            start.FileName = xvfbRun;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2000x24", "dotnet", DesktopDll }) start.ArgumentList.Add(a);
         }
         else

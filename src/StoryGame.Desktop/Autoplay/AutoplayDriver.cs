@@ -95,10 +95,35 @@ public sealed class AutoplayDriver
             if (!_script.MayPress(target, _options.Until, _seen)) continue;
             if (NodeFinder.FindPressable(stage, target.Pattern) is not { } found) continue;
             if (target.When is { } when && !when(stage, found.Node)) continue;
+            // A player presses what holds still: a node still sliding in (options stacking up, a popup
+            // opening) is pressed once it stands at the same place on two looks in a row.
+            if (!ReferenceEquals(_aimed?.Node, found.Node) || _aimed.Value.CanvasPoint != found.CanvasPoint)
+            {
+                _aimed = found;
+                return;
+            }
+            _aimed = null;
+            // A button already pressed is not pressed again while the screen has not answered (a closing
+            // transition, a request under way), as a player waits; taps on the story may repeat.
+            if (!target.Repeats && ReferenceEquals(found.Node, _lastPressed) && _fingerprint == _fingerprintAtPress
+                && _time - _lastPressTime < REPRESS_WAIT)
+                continue;
+            _lastPressed = found.Node;
+            _fingerprintAtPress = _fingerprint;
+            _lastPressTime = _time;
             Press(target, found);
-            break;
+            return;
         }
+        _aimed = null;
     }
+
+    private NodeFinder.Found? _aimed;
+    private Node? _lastPressed;
+    private string _fingerprintAtPress = string.Empty;
+    private double _lastPressTime;
+
+    /// <summary>Game seconds before a button that changed nothing on screen is pressed once more.</summary>
+    public const double REPRESS_WAIT = 2.0;
 
     private void Press(AutoplayTarget target, NodeFinder.Found found)
     {
@@ -110,7 +135,8 @@ public sealed class AutoplayDriver
             if (found.Node is InputField { Value.Length: 0 }) _input.Type(AutoplayScript.HERO_NAME);
             _input.PressKey(Microsoft.Xna.Framework.Input.Keys.Enter);
         }
-        if (target.Name == AutoplayScript.PLAY) _playPressedAt = _clock.Elapsed.TotalMilliseconds;
+        // The library's play button and the chapter-complete screen's continue both open a chapter.
+        if (target.Name is AutoplayScript.PLAY or AutoplayScript.CHAPTER_NEXT) _playPressedAt ??= _clock.Elapsed.TotalMilliseconds;
         if (_options.Verbose) Console.WriteLine($"autoplay: press {target.Name} at {found.Node.Path}");
     }
 

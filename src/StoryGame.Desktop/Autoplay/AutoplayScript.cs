@@ -44,6 +44,8 @@ public sealed class AutoplayScript
         new("message_button", "messages_window/info_message/card/button"),
         new("consent_tick", "consent_message/card/tick", when: (stage, _) => NodeFinder.FindShown(stage, ConsentTicked) is null),
         new("consent_accept", "consent_message/card/*/send", when: (stage, _) => NodeFinder.FindShown(stage, ConsentTicked) is not null),
+        // The not-enough-keys and not-enough-crystals popups: closed, as a player without the money does.
+        new("currency_popup_close", "currency_popups/*/card/close"),
 
         // Chapter and book end screens.
         new(CHAPTER_NEXT, "chapter_complete/card/continue"),
@@ -61,8 +63,8 @@ public sealed class AutoplayScript
         new("photo_close", "photo_view/card/close"),
         new("first_option", "hero_bubble/options/option_*/body/free"),
         new("first_premium_option", "hero_bubble/options/option_*/body/premium"),
-        new("dialog_tap", "story_screen/*_bubble/tap_area"),
-        new("screen_tap", "story_screen/screen_tap"),
+        new("dialog_tap", "story_screen/*_bubble/tap_area", repeats: true),
+        new("screen_tap", "story_screen/screen_tap", repeats: true),
 
         // The library.
         new(PLAY, "library_window/**/play_button"),
@@ -87,11 +89,11 @@ public sealed class AutoplayScript
         _ => true,
     };
 
-    /// <summary>The library after a chapter's end (its chapter-complete screen over it: the chapter's end
-    /// is stored by then, and the player has not yet chosen to move on), or the book-complete screen.</summary>
+    /// <summary>The library after a chapter's end, its chapter-complete screen closed the way a player
+    /// closes it (which moves the book on to the next chapter), or the book-complete screen.</summary>
     public bool GoalReached(AutoplayGoal goal, IReadOnlyCollection<string> seen, Stage stage) => goal switch
     {
-        AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryShown(stage),
+        AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryAlone(stage),
         AutoplayGoal.BookEnd => seen.Contains(BOOK_COMPLETE),
         _ => false,
     };

@@ -29,9 +29,13 @@ public static class AutoplaySession
             exitCode(code);
             // The last picture is written and the last saves are answered before the window closes.
             var quiet = new QuietNetwork();
+            var exiting = false;
             window.FrameDrawn += _ =>
             {
-                if (quiet.IsQuietOrTimedOut()) window.Exit();
+                if (exiting || !quiet.IsQuietOrTimedOut()) return;
+                exiting = true;
+                if (code == 0 && LibraryReport.Describe() is { } library) Console.WriteLine(library);
+                window.Exit();
             };
         };
         window.BeforeFrame += seconds => driver.Frame(Stage.Current, seconds);

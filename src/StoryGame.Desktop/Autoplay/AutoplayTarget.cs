@@ -13,10 +13,11 @@ public enum TargetAction
 
 /// <summary>
 /// One thing a player would press, found by node path. <paramref name="When"/> narrows it down
-/// (the consent tick only while it is not ticked).
+/// (the consent tick only while it is not ticked). Only <paramref name="Repeats"/> targets (the taps on
+/// the story) are pressed again before the screen answered the last press.
 /// </summary>
-public sealed record AutoplayTarget(string Name, NodePattern Pattern, TargetAction Action = TargetAction.Tap, Func<Stage, Node, bool>? When = null)
+public sealed record AutoplayTarget(string Name, NodePattern Pattern, TargetAction Action = TargetAction.Tap, Func<Stage, Node, bool>? When = null, bool Repeats = false)
 {
-    public AutoplayTarget(string name, string pattern, TargetAction action = TargetAction.Tap, Func<Stage, Node, bool>? when = null)
-        : this(name, new NodePattern(pattern), action, when) { }
+    public AutoplayTarget(string name, string pattern, TargetAction action = TargetAction.Tap, Func<Stage, Node, bool>? when = null, bool repeats = false)
+        : this(name, new NodePattern(pattern), action, when, repeats) { }
 }

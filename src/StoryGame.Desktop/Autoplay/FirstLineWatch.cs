@@ -14,6 +14,8 @@ public static class FirstLineWatch
             if (done || !AutoplayScript.IsLineShownOn(Stage.Current)) return;
             done = true;
             milestones.Mark("first_line_shown");
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            milestones.Value("resident_memory_first_line", process.WorkingSet64 / (1024.0 * 1024.0), "MB");
         };
     }
 }

@@ -3,6 +3,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Desktop.Audio;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Rendering;
@@ -19,9 +20,12 @@ public sealed class DesktopGame
     private readonly StoryGameWindow _window;
     private ApplicationPauseTracker? _pause;
 
-    public DesktopGame(StoryGameWindow window)
+    private readonly StartupMilestones _milestones;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones)
     {
         _window = window;
+        _milestones = milestones;
     }
 
     public GameParts? Parts { get; private set; }
@@ -39,6 +43,14 @@ public sealed class DesktopGame
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
+        var firstStep = true;
+        BookManager.Instance.StepStarting += _ =>
+        {
+            if (!firstStep) return;
+            firstStep = false;
+            _milestones.Mark("first_step_started");
+        };
+        _milestones.Mark("startup_chain_started");
         LoadingController.Instance!.Start();
     }
 }

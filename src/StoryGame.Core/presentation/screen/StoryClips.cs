@@ -184,7 +184,9 @@ internal static class StoryClips
         animator.AddState(ClipEvents.APPEAR, new AnimationClip(0.35f)
                 .Opacity(inner, (0f, 0f), (0.2f, 1f)).Scale(card, (0f, new Vector2(0.8f)), (0.22f, new Vector2(1.05f)), (0.35f, Vector2.One)), next: ClipEvents.IDLE)
             .AddState(ClipEvents.IDLE, new AnimationClip(0f).Opacity(inner, (0f, 1f)).Scale(card, (0f, Vector2.One)))
-            .AddState(ClipEvents.HIDE, new AnimationClip(0.5f).Opacity(inner, (0f, 1f), (0.45f, 0f), (0.5f, 1f)));
+            // The screen stays transparent to the end of its hide: coming back to full opacity in the last
+            // frames, before its owner switches it off, flashed it on screen once more.
+            .AddState(ClipEvents.HIDE, new AnimationClip(0.5f).Opacity(inner, (0f, 1f), (0.45f, 0f), (0.5f, 0f)));
         return animator;
     }
 }
