@@ -88,6 +88,8 @@ public static class Program
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             milestones.Value("resident_memory_at_exit", process.WorkingSet64 / (1024.0 * 1024.0), "MB");
             milestones.Value("resident_memory_peak", process.PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+            milestones.Value("managed_heap_at_exit", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), "MB");
+            milestones.Value("texture_pixels_at_exit", StoryGame.Desktop.Rendering.TextureCache.LivePixelBytes / (1024.0 * 1024.0), "MB");
         }
         catch (Exception e) when (IsGraphicsFailure(e))
         {

@@ -72,7 +72,7 @@ public sealed class AutoplayDriver
         TakeDuePictures();
         if (_pictureQueue.Count == 0 && _script.GoalReached(_options.Until, _seen, stage))
         {
-            Finish(0, $"autoplay: reached {(_options.Until == AutoplayGoal.Library ? "the library" : "the end of the book")} after {_presses} presses, {_time:F1} s of game time");
+            Finish(0, $"autoplay: reached {GoalName(_options.Until)} after {_presses} presses, {_time:F1} s of game time");
             return;
         }
 
@@ -191,6 +191,13 @@ public sealed class AutoplayDriver
             + $"; story at {_storyPosition()}"
             + (message is null ? string.Empty : $"; message: {message}");
     }
+
+    private static string GoalName(AutoplayGoal goal) => goal switch
+    {
+        AutoplayGoal.Library => "the library",
+        AutoplayGoal.BookEnd => "the end of the book",
+        _ => "the first line",
+    };
 
     private void Finish(int code, string line)
     {

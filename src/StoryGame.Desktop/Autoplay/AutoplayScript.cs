@@ -95,6 +95,7 @@ public sealed class AutoplayScript
     {
         AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryAlone(stage),
         AutoplayGoal.BookEnd => seen.Contains(BOOK_COMPLETE),
+        AutoplayGoal.FirstLine => seen.Contains(FIRST_LINE),
         _ => false,
     };
 

@@ -12,7 +12,8 @@ public sealed class LaunchOptions
           --content DIR          the content folder to build and serve (default: content/ above the executable)
           --grant-keys N         embedded server: give this device's player N more keys before playing
           --autoplay             play like a player: press what a player would press
-          --until WHAT           with --autoplay: stop at "library" (after the next chapter end) or "book-end"
+          --until WHAT           with --autoplay: stop at "library" (after the next chapter end), "book-end",
+                                 or "first-line" (the first line of the story on screen)
           --screenshots DIR      with --autoplay: save a picture at each milestone
           --stall-seconds S      with --autoplay: fail after S seconds of game time without progress (default 20)
           --speed X              with --autoplay: run game time X times faster than the clock (default 1)
@@ -59,7 +60,8 @@ public sealed class LaunchOptions
                     {
                         "library" => AutoplayGoal.Library,
                         "book-end" => AutoplayGoal.BookEnd,
-                        _ => throw new ArgumentException($"--until takes library or book-end, not '{goal}'"),
+                        "first-line" => AutoplayGoal.FirstLine,
+                        _ => throw new ArgumentException($"--until takes library, book-end or first-line, not '{goal}'"),
                     };
                     break;
                 case "--screenshots": o.ScreenshotsDir = Value(); break;
@@ -80,4 +82,6 @@ public enum AutoplayGoal
     Library,
     /// <summary>The book-complete screen after the last chapter.</summary>
     BookEnd,
+    /// <summary>The first line of the story on screen (a start-up measured to the story).</summary>
+    FirstLine,
 }

@@ -72,18 +72,21 @@ public sealed class SceneRenderer : IDisposable
         var texture = image.Sprite is { } sprite ? _textures.Get(sprite) : null;
         var world = image.WorldMatrix;
         var (rotation, scale) = Decompose(world);
-        foreach (var (dest, source) in _quads)
+        foreach (var (quadDest, quadSource) in _quads)
         {
-            var position = Vector2.Transform(dest.Position, world);
-            if (texture is null || source.Width <= 0)
+            if (texture is null || quadSource.Width <= 0)
             {
-                _context!.Batch.Draw(_context.White, ToXna(position), null, color, rotation, XnaVector2.Zero,
-                    new XnaVector2(dest.Width * scale.X, dest.Height * scale.Y), SpriteEffects.None, 0f);
+                var at = Vector2.Transform(quadDest.Position, world);
+                _context!.Batch.Draw(_context.White, ToXna(at), null, color, rotation, XnaVector2.Zero,
+                    new XnaVector2(quadDest.Width * scale.X, quadDest.Height * scale.Y), SpriteEffects.None, 0f);
                 continue;
             }
+            var (dest, source) = (quadDest, quadSource);
+            if (!texture.IsWhole && !OpaqueBounds.MapQuad(quadDest, quadSource, texture.Kept, out dest, out source)) continue;
+            var position = Vector2.Transform(dest.Position, world);
             var src = new XnaRectangle((int)MathF.Round(source.X), (int)MathF.Round(source.Y),
                 Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
-            _context!.Batch.Draw(texture, ToXna(position), src, color, rotation, XnaVector2.Zero,
+            _context!.Batch.Draw(texture.Texture, ToXna(position), src, color, rotation, XnaVector2.Zero,
                 new XnaVector2(dest.Width / src.Width * scale.X, dest.Height / src.Height * scale.Y), SpriteEffects.None, 0f);
         }
     }

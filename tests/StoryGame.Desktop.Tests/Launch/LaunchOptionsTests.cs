@@ -21,6 +21,13 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("library", AutoplayGoal.Library)]
+    [InlineData("book-end", AutoplayGoal.BookEnd)]
+    [InlineData("first-line", AutoplayGoal.FirstLine)]
+    public void Each_goal_is_read_by_its_name(string name, AutoplayGoal goal) =>
+        Assert.Equal(goal, LaunchOptions.Parse(new[] { "--until", name }).Until);
+
+    [Theory]
     [InlineData("--until", "chapter")]
     [InlineData("--stall-seconds", "0")]
     [InlineData("--speed", "-1")]
