@@ -74,6 +74,18 @@ public sealed class StoryGameWindow : Game
     /// <summary>Raised once per frame before the game loop runs, with the game seconds of the frame.</summary>
     public event Action<double>? BeforeFrame;
 
+    /// <summary>
+    /// While this says yes (the content loader is working through a batch, which waits one frame between
+    /// two bundles), frames run as fast as they come and only one picture is shown per display refresh,
+    /// so a long batch does not take a full refresh per bundle.
+    /// </summary>
+    public Func<bool>? HurryFrames { get; set; }
+
+    /// <summary>Clock seconds between two shown pictures while frames hurry.</summary>
+    public const double HURRIED_PRESENT_INTERVAL = 1.0 / 60;
+
+    private double _lastPresentSeconds = double.NegativeInfinity;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -105,10 +117,12 @@ public sealed class StoryGameWindow : Game
         Screen.Update(_input);
         _input.TypedText.Clear();
         base.Update(gameTime);
+        if (HurryFrames?.Invoke() == true && now - _lastPresentSeconds < HURRIED_PRESENT_INTERVAL) SuppressDraw();
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        _lastPresentSeconds = _frameTimer.Elapsed.TotalSeconds;
         var device = GraphicsDevice;
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;

@@ -1,3 +1,4 @@
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Presentation;
@@ -43,6 +44,7 @@ public sealed class DesktopGame
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
+        _window.HurryFrames = () => BundlesListManager.InstanceExist && BundlesListManager.Instance.IsLoadActive;
         var firstStep = true;
         BookManager.Instance.StepStarting += _ =>
         {

@@ -1,3 +1,4 @@
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Storage;
 using StoryGame.Server.Hosting;
@@ -51,7 +52,26 @@ public sealed class GameServers : IAsyncDisposable
         configure?.Invoke(options);
         var server = await EmbeddedServer.StartAsync(options);
         AppLogger.Log($"GameServers: embedded server at {server.BaseUrl}");
+        _ = WarmUpAsync(server.BaseUrl, server.ContentBaseUrl);
         return new GameServers(server.BaseUrl, server.ContentBaseUrl, server);
+    }
+
+    /// <summary>
+    /// Two throw-away requests while the window builds the game, so the server's request pipeline and the
+    /// HTTP stack are compiled before the start-up chain's first request waits on them. Failures do not matter.
+    /// </summary>
+    private static async Task WarmUpAsync(string serverUrl, string cdnUrl)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var content = await client.GetAsync(cdnUrl.TrimEnd('/') + "/" + BundlesListManager.INFO_VERSION);
+            using var api = await client.GetAsync(serverUrl.TrimEnd('/') + "/api/user/check-consent");
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            AppLogger.Log("GameServers: the warm-up request failed: " + e.Message);
+        }
     }
 
     /// <summary>Stops the embedded server; nothing to do for standalone servers. Stopping twice is harmless.</summary>

@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(HostDrawContext context, Node root)
     {
         _context = context;
+        _textures.BeginFrame();
         DrawNode(root, 1f, context.Canvas.WindowRect);
     }
 

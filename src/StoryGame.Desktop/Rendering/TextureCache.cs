@@ -6,23 +6,36 @@ using StoryGame.Core.Logging;
 namespace StoryGame.Desktop.Rendering;
 
 /// <summary>A sprite's texture and the rectangle of the sprite's pixels it holds (the whole picture, or its visible part).</summary>
-public sealed record SpriteTexture(Texture2D Texture, (int X, int Y, int Width, int Height) Kept, bool IsWhole);
+public sealed record SpriteTexture(Texture2D Texture, (int X, int Y, int Width, int Height) Kept, bool IsWhole)
+{
+    /// <summary>The cache's frame in which the texture was last drawn.</summary>
+    public long LastUsedFrame { get; set; }
+
+    public long PixelBytes => 4L * Texture.Width * Texture.Height;
+}
 
 /// <summary>
 /// Textures of sprites, made the first time a sprite is drawn (alpha premultiplied for the sprite batch)
 /// and freed when the sprite is unloaded or the cache is disposed. A picture with wide transparent
-/// margins keeps only its visible part on the graphics card.
+/// margins keeps only its visible part on the graphics card. Above its <see cref="Budget"/>, textures not
+/// drawn for a while are freed (least recently drawn first) and made again if they come back on screen.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Sprite, SpriteTexture?> _textures = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+    private long _pixelBytes;
 
     public TextureCache(GraphicsDevice device)
     {
         _device = device;
         Sprite.Unloaded += OnUnloaded;
     }
+
+    /// <summary>Above 48 MB of pixels (a chapter's backgrounds and figures fit several times over), textures
+    /// not drawn for about two seconds go.</summary>
+    public TextureBudget Budget { get; set; } = new(48L * 1024 * 1024, idleFrames: 120);
 
     /// <summary>Textures alive now.</summary>
     public int Count => _textures.Count(t => t.Value is not null);
@@ -34,7 +47,11 @@ public sealed class TextureCache : IDisposable
     public SpriteTexture? Get(Sprite sprite)
     {
         if (sprite.IsUnloaded) return null;
-        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        if (_textures.TryGetValue(sprite, out var texture))
+        {
+            if (texture is not null) texture.LastUsedFrame = _frame;
+            return texture;
+        }
         try
         {
             texture = Decode(sprite);
@@ -45,8 +62,31 @@ public sealed class TextureCache : IDisposable
             texture = null;
         }
         _textures[sprite] = texture;
-        if (texture is not null) LivePixelBytes += PixelBytes(texture.Texture);
+        if (texture is not null)
+        {
+            texture.LastUsedFrame = _frame;
+            Track(texture, +1);
+        }
         return texture;
+    }
+
+    /// <summary>
+    /// Starts a frame: above the budget, frees the idle textures the budget picks. Called before anything of
+    /// the frame is drawn, so no batch still holds them.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_pixelBytes <= Budget.BudgetBytes) return;
+        var entries = _textures
+            .Where(t => t.Value is not null)
+            .Select(t => new TextureBudget.Entry<Sprite>(t.Key, t.Value!.LastUsedFrame, t.Value.PixelBytes))
+            .ToList();
+        foreach (var sprite in Budget.PickEvictions(entries, _frame, _pixelBytes))
+        {
+            _textures.Remove(sprite, out var texture);
+            Free(texture);
+        }
     }
 
     private SpriteTexture Decode(Sprite sprite)
@@ -56,11 +96,11 @@ public sealed class TextureCache : IDisposable
         var kept = OpaqueBounds.Find(image.Data, width, height);
         var whole = !OpaqueBounds.IsWorthCropping(kept, width, height);
         if (whole) kept = (0, 0, width, height);
-        var pixels = new byte[kept.Width * kept.Height * 4];
-        for (var y = 0; y < kept.Height; y++)
+        var pixels = whole ? image.Data : new byte[kept.Width * kept.Height * 4];
+        if (!whole)
         {
-            var from = ((kept.Y + y) * width + kept.X) * 4;
-            Array.Copy(image.Data, from, pixels, y * kept.Width * 4, kept.Width * 4);
+            for (var y = 0; y < kept.Height; y++)
+                Array.Copy(image.Data, ((kept.Y + y) * width + kept.X) * 4, pixels, y * kept.Width * 4, kept.Width * 4);
         }
         Premultiply(pixels);
         var texture = new Texture2D(_device, kept.Width, kept.Height, false, SurfaceFormat.Color);
@@ -86,12 +126,17 @@ public sealed class TextureCache : IDisposable
         Free(texture);
     }
 
-    private static long PixelBytes(Texture2D texture) => 4L * texture.Width * texture.Height;
+    private void Track(SpriteTexture texture, int sign)
+    {
+        var bytes = sign * texture.PixelBytes;
+        _pixelBytes += bytes;
+        LivePixelBytes += bytes;
+    }
 
-    private static void Free(SpriteTexture? texture)
+    private void Free(SpriteTexture? texture)
     {
         if (texture is null) return;
-        LivePixelBytes -= PixelBytes(texture.Texture);
+        Track(texture, -1);
         texture.Texture.Dispose();
     }
 
