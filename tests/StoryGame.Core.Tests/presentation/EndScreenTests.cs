@@ -185,7 +185,7 @@ public sealed class ChapterCompleteLayoutTests
     [Theory]
     [InlineData("Continue for")]
     [InlineData("Продолжить за")]
-    public void The_key_tag_shows_its_text_and_the_price_clear_of_the_buttons_label(string costText)
+    public void The_key_tag_shows_its_text_and_the_key_clear_of_the_buttons_label(string costText)
     {
         _host.CostText = costText;
         _screens.ChapterComplete.Open();
@@ -194,19 +194,13 @@ public sealed class ChapterCompleteLayoutTests
         var tag = Find("continue/keys_price");
         Assert.True(tag.ActiveInHierarchy);
         var cost = (Text)Find("continue/keys_price/cost");
-        var amount = (Text)Find("continue/keys_price/amount");
         var key = Find("continue/keys_price/key");
         Assert.Equal(costText, cost.Content);
-        Assert.Equal(EndScreens.CHAPTER_KEY_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Content);
-        Assert.NotEmpty(amount.Content);
 
         // The tag's parts lie inside it, side by side, and each text fits its place.
-        foreach (var part in new Node[] { cost, amount, key }) Assert.True(Inside(part, tag), part.Name + " leaves the tag");
-        Assert.Equal(0f, Overlap(cost, amount));
-        Assert.Equal(0f, Overlap(amount, key));
+        foreach (var part in new Node[] { cost, key }) Assert.True(Inside(part, tag), part.Name + " leaves the tag");
         Assert.Equal(0f, Overlap(cost, key));
         Assert.True(cost.Layout.Fits, "'" + costText + "' does not fit the tag");
-        Assert.True(amount.Layout.Fits);
 
         // The tag covers neither the button's label nor the texts and buttons around it.
         var label = (Text)Find("continue/label");

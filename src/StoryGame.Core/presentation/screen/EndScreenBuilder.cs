@@ -6,9 +6,6 @@ namespace StoryGame.Core.Presentation;
 /// <summary>The chapter-complete and book-complete screens, built over the library.</summary>
 public sealed class EndScreens
 {
-    /// <summary>What the next chapter costs while it still has to be opened: one key.</summary>
-    public const int CHAPTER_KEY_PRICE = 1;
-
     private const float KEYS_TAG_WIDTH = 416f;
 
     public required ChapterCompleteBehaviour ChapterComplete { get; init; }
@@ -29,19 +26,17 @@ public sealed class EndScreens
         chapterTitle.Place(60, 420, 780, 70);
         var (next, _) = Ui.TextButton(chapterCard, "continue", art, Palette.Rose, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_NEXT));
         next.Place(150, 612, 600, 120);
-        // The key price rides above the button as a tag ("Continue for 1" and a key), so the button's label
-        // keeps its whole width and the tag shows exactly while the next chapter costs a key.
+        // The key cost rides above the button as a tag (its text and a key), so the button's label keeps its
+        // whole width and the tag shows exactly while the next chapter costs a key. The number of keys is
+        // the server's to decide, so the tag names no amount.
         var keys = Ui.Panel(next, "keys_price", art, Palette.Gold, UiArt.PILL);
         keys.Place((600 - KEYS_TAG_WIDTH) / 2f, -92, KEYS_TAG_WIDTH, 76);
         var cost = Ui.Label(keys, "cost", 32, Palette.Ink, bold: true, align: TextAlign.Right);
-        cost.Place(24, 0, 256, 76);
+        cost.Place(24, 0, 300, 76);
         cost.WordWrap = false;
         cost.BestFit = true;
         cost.MinSize = 28;
         cost.MaxSize = 32;
-        var amount = Ui.Label(keys, "amount", 36, Palette.Ink, bold: true, align: TextAlign.Center);
-        amount.Place(288, 0, 44, 76);
-        amount.Content = CHAPTER_KEY_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var key = Ui.Add(keys, new Image("key", art.Get(new SpriteRef(UiArt.ICON_KEY))) { Color = Palette.Plum, PreserveAspect = true, RaycastTarget = false });
         key.Place(336, 10, 56, 56);
         var (library, _) = Ui.TextButton(chapterCard, "library", art, Palette.Plum, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_LIBRARY));
