@@ -104,7 +104,6 @@ public sealed class StoryGalleryScreen : StageScreen
         _page = Stage.Root.Add(new Node("story_gallery")).Stretch();
         var services = new GalleryStoryServices(_data, _assets);
         _screen = StoryScreen.Build(_page, services.DialogServices(), new StoryScreenOptions { Assets = _assets, UiTexts = _data.Ui });
-        _screen.SetBalance(services.Crystals);
         try
         {
             Play(state, _screen, services);

@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Time;
 
@@ -14,7 +15,9 @@ internal sealed class FakeEndScreenHost : IEndScreenHost
 
     public string GetNextChapterForBook(string bookId) => NextChapter;
     public bool ChapterIsAvailable(string chapterId) => AvailableChapters.Contains(chapterId);
-    public string GetUiText(string key) => key == "resume_button_cost_text" ? "1 key" : key;
+    /// <summary>The text the cost tag is given ("resume_button_cost_text").</summary>
+    public string CostText { get; set; } = "1 key";
+    public string GetUiText(string key) => key == "resume_button_cost_text" ? CostText : key;
     public void ShowRequestLoader() => Calls.Add("ShowLoader");
     public void HideRequestLoader() => Calls.Add("HideLoader");
     public void SaveChapterIsComplete(string bookId, Action onSuccess, Action onFailure)
@@ -144,5 +147,78 @@ public class EndScreenTests
         new StarsProgressbar(stars).SetProgress(progress);
         Assert.Equal(lit, stars.Count(s => s.Visible));
         Assert.All(stars.Take(lit), s => Assert.True(s.Visible));
+    }
+}
+
+/// <summary>
+/// Found on the desktop's screenshots: the next chapter's key tag lay over the button's label and showed
+/// no number. The real chapter-complete screen, opened while the next chapter costs a key.
+/// </summary>
+public sealed class ChapterCompleteLayoutTests
+{
+    private readonly FakeEndScreenHost _host = new();
+    private readonly Node _root;
+    private readonly EndScreens _screens;
+
+    public ChapterCompleteLayoutTests()
+    {
+        GameLoop.Current = new GameLoop();
+        _root = Stage.Current.Root.Add(new Node("end_screens")).Stretch();
+        _screens = EndScreens.Build(_root, _host);
+        _screens.ChapterComplete.Init("book1");
+    }
+
+    private Node Find(string path) => _root.Find("chapter_complete/card/" + path) ?? throw new InvalidOperationException("no node " + path);
+
+    private static float Overlap(Node a, Node b)
+    {
+        var i = a.CanvasBounds.Intersect(b.CanvasBounds);
+        return i.Width * i.Height;
+    }
+
+    private static bool Inside(Node inner, Node outer)
+    {
+        RectF a = inner.CanvasBounds, b = outer.CanvasBounds;
+        return a.X >= b.X - 0.5f && a.Y >= b.Y - 0.5f && a.Right <= b.Right + 0.5f && a.Bottom <= b.Bottom + 0.5f;
+    }
+
+    [Theory]
+    [InlineData("Continue for")]
+    [InlineData("Продолжить за")]
+    public void The_key_tag_shows_its_text_and_the_key_clear_of_the_buttons_label(string costText)
+    {
+        _host.CostText = costText;
+        _screens.ChapterComplete.Open();
+        GameLoop.Current.Advance(1.0, 0.05);
+
+        var tag = Find("continue/keys_price");
+        Assert.True(tag.ActiveInHierarchy);
+        var cost = (Text)Find("continue/keys_price/cost");
+        var key = Find("continue/keys_price/key");
+        Assert.Equal(costText, cost.Content);
+
+        // The tag's parts lie inside it, side by side, and each text fits its place.
+        foreach (var part in new Node[] { cost, key }) Assert.True(Inside(part, tag), part.Name + " leaves the tag");
+        Assert.Equal(0f, Overlap(cost, key));
+        Assert.True(cost.Layout.Fits, "'" + costText + "' does not fit the tag");
+
+        // The tag covers neither the button's label nor the texts and buttons around it.
+        var label = (Text)Find("continue/label");
+        Assert.Equal("Next chapter", label.Content);
+        Assert.True(label.Layout.Fits);
+        foreach (var other in new[] { label, Find("chapter"), Find("title"), Find("library"), Find("next_game") })
+            Assert.True(Overlap(tag, other) == 0f, "the tag covers " + other.Name);
+        Assert.True(Inside(tag, _root.Find("chapter_complete/card")!));
+    }
+
+    [Fact]
+    public void A_chapter_already_open_shows_the_button_without_a_tag()
+    {
+        _host.AvailableChapters.Add("ch2");
+        _screens.ChapterComplete.Open();
+        GameLoop.Current.Advance(1.0, 0.05);
+
+        Assert.False(Find("continue/keys_price").ActiveInHierarchy);
+        Assert.True(Find("continue/label").ActiveInHierarchy);
     }
 }

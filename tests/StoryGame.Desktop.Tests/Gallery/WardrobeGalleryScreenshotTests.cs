@@ -17,8 +17,8 @@ public sealed class WardrobeGalleryScreenshotTests : IDisposable
     public static TheoryData<string, int[], int> States() => new()
     {
         { "main", [48, 828, 444, 74], 0x2EC4B6 },    // the teal outfits entry of the menu
-        { "premium", [44, 851, 200, 64], 0x2B1B3D }, // the plum back button of the large panel
-        { "parted", [150, 856, 240, 64], 0xE86A92 }, // the rose buy button of the small panel
+        { "premium", [44, 807, 200, 64], 0x2B1B3D }, // the plum back button of the large panel
+        { "parted", [150, 812, 240, 64], 0xE86A92 }, // the rose buy button of the small panel
     };
 
     [SkippableTheory]

@@ -6,6 +6,8 @@ namespace StoryGame.Core.Presentation;
 /// <summary>The chapter-complete and book-complete screens, built over the library.</summary>
 public sealed class EndScreens
 {
+    private const float KEYS_TAG_WIDTH = 416f;
+
     public required ChapterCompleteBehaviour ChapterComplete { get; init; }
     public required BookCompleteBehaviour BookComplete { get; init; }
     public required Node ChapterCompleteRoot { get; init; }
@@ -18,24 +20,29 @@ public sealed class EndScreens
         var art = new SpriteCache(null);
         UiArt.RegisterAll(art);
 
-        var (chapterRoot, chapterCard) = Overlay(parent, "chapter_complete", art, 940);
+        var (chapterRoot, chapterCard) = Overlay(parent, "chapter_complete", art, 1010);
         Celebration(chapterCard, art, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_TITLE));
         var chapterTitle = Ui.Label(chapterCard, "chapter", 44, Palette.Ink, align: TextAlign.Center);
-        chapterTitle.Place(60, 440, 780, 70);
-        var (next, nextLabel) = Ui.TextButton(chapterCard, "continue", art, Palette.Rose, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_NEXT));
-        next.Place(150, 560, 600, 120);
-        Ui.Inset(nextLabel, 24, 0, 300, 0);
+        chapterTitle.Place(60, 420, 780, 70);
+        var (next, _) = Ui.TextButton(chapterCard, "continue", art, Palette.Rose, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_NEXT));
+        next.Place(150, 612, 600, 120);
+        // The key cost rides above the button as a tag (its text and a key), so the button's label keeps its
+        // whole width and the tag shows exactly while the next chapter costs a key. The number of keys is
+        // the server's to decide, so the tag names no amount.
         var keys = Ui.Panel(next, "keys_price", art, Palette.Gold, UiArt.PILL);
-        keys.Place(296, 20, 286, 80);
+        keys.Place((600 - KEYS_TAG_WIDTH) / 2f, -92, KEYS_TAG_WIDTH, 76);
         var cost = Ui.Label(keys, "cost", 32, Palette.Ink, bold: true, align: TextAlign.Right);
-        cost.Place(12, 0, 200, 80);
+        cost.Place(24, 0, 300, 76);
         cost.WordWrap = false;
+        cost.BestFit = true;
+        cost.MinSize = 28;
+        cost.MaxSize = 32;
         var key = Ui.Add(keys, new Image("key", art.Get(new SpriteRef(UiArt.ICON_KEY))) { Color = Palette.Plum, PreserveAspect = true, RaycastTarget = false });
-        key.Place(218, 12, 56, 56);
+        key.Place(336, 10, 56, 56);
         var (library, _) = Ui.TextButton(chapterCard, "library", art, Palette.Plum, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.CHAPTER_COMPLETE_LIBRARY));
-        library.Place(150, 700, 600, 100);
+        library.Place(150, 756, 600, 100);
         var (nextGame, _) = Ui.TextButton(chapterCard, "next_game", art, Palette.Teal, Palette.Cream, StoryUiTexts.Get(texts, StoryUiTexts.NEXT_GAME_BUTTON));
-        nextGame.Place(250, 820, 400, 90);
+        nextGame.Place(250, 876, 400, 90);
         var chapterAnimator = StoryClips.EndScreen(chapterRoot, chapterCard);
         var chapter = new ChapterCompleteBehaviour(new ChapterCompleteViews(new NodeView(chapterRoot), new TextView(cost), new NodeView(keys), chapterAnimator), host);
         next.OnClick.AddListener(chapter.ContinueClick_GUIAction);

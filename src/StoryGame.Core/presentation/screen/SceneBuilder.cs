@@ -3,13 +3,19 @@ using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Presentation;
 
-/// <summary>Builds the background with its shift and fade, and the top and bottom button groups.</summary>
+/// <summary>Builds the background with its shift and fade, and the top and bottom button groups (the bottom one is the currency bar's area).</summary>
 internal static class SceneBuilder
 {
     /// <summary>Backgrounds are drawn wider than the canvas; the shift moves them within that margin.</summary>
     public const float BACKGROUND_WIDTH = 1300f;
     public static readonly Vector2 RightPosition = new(-40f, 0f);
     public static readonly Vector2 LeftPosition = new(-180f, 0f);
+
+    /// <summary>The top group's height: its bar, buttons and the book's title.</summary>
+    public const float TOP_GROUP_HEIGHT = 270f;
+
+    /// <summary>The bottom group's height, the same as the shell's currency bar it leaves its area to.</summary>
+    public const float BOTTOM_GROUP_HEIGHT = 120f;
 
     public sealed class BackgroundParts
     {
@@ -28,7 +34,6 @@ internal static class SceneBuilder
         public required Text Title { get; init; }
         public required Node VipIcon { get; init; }
         public required Button Wardrobe { get; init; }
-        public required Text Balance { get; init; }
     }
 
     public static (BackgroundParts Parts, Image Flash, Node Sparkles) Background(Node root, SpriteCache art)
@@ -82,7 +87,7 @@ internal static class SceneBuilder
         bottomStrip.Place(0, 1840, 1080, 80);
 
         var top = Ui.Group(root, "top_group");
-        top.Place(0, 0, 1080, 270);
+        top.Place(0, 0, 1080, TOP_GROUP_HEIGHT);
         var bar = Ui.Panel(top, "bar", art, Palette.Plum.WithAlpha(0.88f));
         Ui.Inset(bar, -40, -60, -40, 0);
         var back = Ui.IconButton(top, "back", art, UiArt.ICON_BACK, Palette.Rose, 48, 48);
@@ -107,16 +112,10 @@ internal static class SceneBuilder
         title.MinSize = 40;
         title.WordWrap = false;
 
+        // The bottom group is the currency bar's area: the shell's bar (keys and crystals) is drawn over it
+        // and shows and hides with it, so the group itself carries nothing that would double it.
         var bottom = Ui.Group(root, "bottom_group");
-        bottom.Place(0, 1800, 1080, 120);
-        var strip = Ui.Panel(bottom, "bar", art, Palette.Plum.WithAlpha(0.88f));
-        Ui.Inset(strip, -40, 0, -40, -60);
-        var pill = Ui.Panel(bottom, "crystals", art, Palette.Ink.WithAlpha(0.7f), UiArt.PILL);
-        pill.Place(48, 22, 250, 76);
-        var crystal = Ui.Add(pill, new Image("crystal", art.Get(new SpriteRef(UiArt.CRYSTAL))) { PreserveAspect = true, RaycastTarget = false });
-        crystal.Place(14, 8, 60, 60);
-        var balance = Ui.Label(pill, "balance", 40, Palette.Cream, bold: true, align: TextAlign.Center);
-        balance.Place(74, 0, 160, 76);
+        bottom.Place(0, 1920 - BOTTOM_GROUP_HEIGHT, 1080, BOTTOM_GROUP_HEIGHT);
 
         var topAnimator = StoryClips.Group(top, new Vector2(0, -300));
         var bottomAnimator = StoryClips.Group(bottom, new Vector2(0, 160));
@@ -125,7 +124,7 @@ internal static class SceneBuilder
         return new GroupParts
         {
             TopAnimator = topAnimator, BottomAnimator = bottomAnimator, TopStrip = topStrip, BottomStrip = bottomStrip,
-            Title = title, VipIcon = vip, Wardrobe = wardrobe, Balance = balance,
+            Title = title, VipIcon = vip, Wardrobe = wardrobe,
         };
     }
 }

@@ -23,16 +23,13 @@ public sealed class StoryScreenOptions
 /// </summary>
 public sealed class StoryScreen
 {
-    private readonly Text _balance;
-
-    private StoryScreen(Node root, DialogSystem dialog, StoryScreenViews views, SpriteCache art, InputField nameField, Text balance)
+    private StoryScreen(Node root, DialogSystem dialog, StoryScreenViews views, SpriteCache art, InputField nameField)
     {
         Root = root;
         Dialog = dialog;
         Views = views;
         Art = art;
         NameField = nameField;
-        _balance = balance;
     }
 
     public Node Root { get; }
@@ -96,7 +93,7 @@ public sealed class StoryScreen
         dialog = new DialogSystem();
         dialog.Setup(views, services);
         dialog.Awake();
-        return new StoryScreen(root, dialog, views, art, nameField, groups.Balance);
+        return new StoryScreen(root, dialog, views, art, nameField);
     }
 
     /// <summary>A tap on the story (click, Space or Enter).</summary>
@@ -107,9 +104,6 @@ public sealed class StoryScreen
 
     /// <summary>The back button (Esc).</summary>
     public void Back() => Dialog.BackToStore_GUIAction();
-
-    /// <summary>Shows the crystal balance in the bottom group.</summary>
-    public void SetBalance(int crystals) => _balance.Content = crystals.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SpeakerBubbleViews Speaker(BubbleBuilder.Built bubble, SpriteCache art)
     {

@@ -5,31 +5,45 @@ using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Shell.Screen;
 
-/// <summary>The currency strip (keys left, crystals right, at the top) and the two not-enough popups.</summary>
+/// <summary>
+/// The currency strip (a plum bar along the bottom edge: keys left, crystals right) and the two not-enough popups.
+/// The strip keeps the top of the screen free for the screens' own buttons; the story screen's bottom group
+/// leaves this area to it.
+/// </summary>
 public static class CurrencyScreen
 {
+    /// <summary>The strip's height at the bottom of the canvas; screens keep their buttons above it.</summary>
+    public const float BAR_HEIGHT = 120f;
     private const float PILL_WIDTH = 320f;
-    private const float PILL_HEIGHT = 104f;
+    private const float PILL_HEIGHT = 80f;
+    private const float PILL_Y = (BAR_HEIGHT - PILL_HEIGHT) / 2f;
+    private const float GLYPH_SIZE = 56f;
+    private const float GLYPH_Y = (PILL_HEIGHT - GLYPH_SIZE) / 2f;
+    private const float COUNT_X = 96f;
+    private const float COUNT_WIDTH = PILL_WIDTH - COUNT_X - 28f;
 
     public static CurrencyBottomWindow BuildBar(Node parent)
     {
         var root = Layer(parent, "currency_bar");
-        var strip = Group(root, "strip", 0, 0, CANVAS_WIDTH, MARGIN + PILL_HEIGHT);
+        var strip = Group(root, "strip", 0, CANVAS_HEIGHT - BAR_HEIGHT, CANVAS_WIDTH, BAR_HEIGHT);
+        // The backing runs past the sides and the bottom edge, so only its top corners are rounded.
+        var backing = RoundedPanel(strip, "backing", -40, 0, CANVAS_WIDTH + 80, BAR_HEIGHT + 60, Plum.WithAlpha(0.92f));
+        backing.RaycastTarget = false;
 
-        var (keysButton, _) = PillButton(strip, "keys", MARGIN, MARGIN, PILL_WIDTH, PILL_HEIGHT, Plum.WithAlpha(0.86f));
-        KeyGlyph(keysButton, 20, 20, 64);
-        var keysBlock = Group(keysButton, "keys_block", 100, 0, PILL_WIDTH - 124, PILL_HEIGHT);
-        var keysField = Label(keysBlock, "count", 0, 0, PILL_WIDTH - 124, PILL_HEIGHT, 44, Cream, TextAlign.Right, bold: true);
-        var infinity = Group(keysBlock, "infinity", PILL_WIDTH - 124 - 96, 30, 96, 44);
+        var (keysButton, _) = PillButton(strip, "keys", MARGIN, PILL_Y, PILL_WIDTH, PILL_HEIGHT, Ink.WithAlpha(0.75f));
+        KeyGlyph(keysButton, 22, GLYPH_Y, GLYPH_SIZE);
+        var keysBlock = Group(keysButton, "keys_block", COUNT_X, 0, COUNT_WIDTH, PILL_HEIGHT);
+        var keysField = Label(keysBlock, "count", 0, 0, COUNT_WIDTH, PILL_HEIGHT, 40, Cream, TextAlign.Right, bold: true);
+        var infinity = Group(keysBlock, "infinity", COUNT_WIDTH - 90, (PILL_HEIGHT - 44) / 2f, 90, 44);
         Glyph(infinity, "left", Ring, 0, 0, 48, Gold);
         Glyph(infinity, "right", Ring, 42, 0, 48, Gold);
-        var timerBlock = Group(keysButton, "timer_block", 100, 0, PILL_WIDTH - 116, PILL_HEIGHT);
-        var timerText = Label(timerBlock, "text", 0, 0, PILL_WIDTH - 116, PILL_HEIGHT, 28, Cream, TextAlign.Right);
-        timerText.LineSpacing = 1.05f;
+        var timerBlock = Group(keysButton, "timer_block", COUNT_X - 8, 0, COUNT_WIDTH + 16, PILL_HEIGHT);
+        var timerText = Label(timerBlock, "text", 0, 0, COUNT_WIDTH + 16, PILL_HEIGHT, 28, Cream, TextAlign.Right);
+        timerText.LineSpacing = 1.0f;
 
-        var (crystalsButton, _) = PillButton(strip, "crystals", CANVAS_WIDTH - MARGIN - PILL_WIDTH, MARGIN, PILL_WIDTH, PILL_HEIGHT, Plum.WithAlpha(0.86f));
-        CrystalGlyph(crystalsButton, 24, 24, 56);
-        var crystalsField = Label(crystalsButton, "count", 100, 0, PILL_WIDTH - 124, PILL_HEIGHT, 44, Cream, TextAlign.Right, bold: true);
+        var (crystalsButton, _) = PillButton(strip, "crystals", CANVAS_WIDTH - MARGIN - PILL_WIDTH, PILL_Y, PILL_WIDTH, PILL_HEIGHT, Ink.WithAlpha(0.75f));
+        CrystalGlyph(crystalsButton, 22, GLYPH_Y, GLYPH_SIZE);
+        var crystalsField = Label(crystalsButton, "count", COUNT_X, 0, COUNT_WIDTH, PILL_HEIGHT, 40, Cream, TextAlign.Right, bold: true);
 
         var views = new CurrencyViews
         {

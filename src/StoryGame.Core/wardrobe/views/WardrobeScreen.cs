@@ -16,9 +16,15 @@ public sealed partial class WardrobeScreen
     private static readonly Vector2 OPEN_STYLES_SIZE = new(984, 840);
     private static readonly Vector2 FULL_PANEL_SIZE = new(984, 420);
     private static readonly Vector2 PARTED_PANEL_SIZE = new(760, 300);
-    private static readonly Vector2 FULL_DOTS_POSITION = new(540, 1356);
-    private static readonly Vector2 TOKEN_START = new(780, 1790);
-    private static readonly Vector2 PARTED_DOTS_POSITION = new(540, 1476);
+
+    /// <summary>The item panels end above the shell's currency bar, which shows with a priced item.</summary>
+    private const float PANEL_BOTTOM = Stage.CANVAS_HEIGHT - Shell.Screen.CurrencyScreen.BAR_HEIGHT - 16f;
+    private const float DOTS_ABOVE_PANEL = 96f;
+    private static readonly Vector2 FULL_PANEL_POSITION = new(48, PANEL_BOTTOM - FULL_PANEL_SIZE.Y);
+    private static readonly Vector2 PARTED_PANEL_POSITION = new(160, PANEL_BOTTOM - PARTED_PANEL_SIZE.Y);
+    private static readonly Vector2 FULL_DOTS_POSITION = new(540, PANEL_BOTTOM - FULL_PANEL_SIZE.Y - DOTS_ABOVE_PANEL);
+    private static readonly Vector2 PARTED_DOTS_POSITION = new(540, PANEL_BOTTOM - PARTED_PANEL_SIZE.Y - DOTS_ABOVE_PANEL);
+    private static readonly Vector2 TOKEN_START = new(780, PANEL_BOTTOM - 82);
 
     private readonly List<Button> _entryButtons = new();
     private Button _hairEntry = null!;
@@ -65,8 +71,8 @@ public sealed partial class WardrobeScreen
         MainCellHeaderText = headerText;
         var itemGroup = Root.Add(new Node("items"));
         itemGroup.Stretch();
-        var full = new WardrobeItemController(itemGroup, true, new Vector2(48, 1452), FULL_PANEL_SIZE);
-        var parted = new WardrobeItemController(itemGroup, false, new Vector2(160, 1572), PARTED_PANEL_SIZE);
+        var full = new WardrobeItemController(itemGroup, true, FULL_PANEL_POSITION, FULL_PANEL_SIZE);
+        var parted = new WardrobeItemController(itemGroup, false, PARTED_PANEL_POSITION, PARTED_PANEL_SIZE);
 
         var fade = Root.Add(new Image("flash", null) { Color = Cream, RaycastTarget = false });
         fade.Stretch();

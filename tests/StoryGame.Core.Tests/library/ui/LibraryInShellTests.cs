@@ -85,6 +85,47 @@ public class LibraryInShellTests : LibraryTestContext
         Assert.False(_gui.WebRequestLoader.IsEnabled);
     }
 
+    /// <summary>Found on the desktop's screenshots: the keys pill lay over the rewards button and the crystals pill over the next-game button.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_currency_bar_leaves_every_library_button_free_and_shows_both_counts(bool vip)
+    {
+        Record("ch2", "ch1");
+        Players.Player!.Keys = 2;
+        Players.Player.Crystals = 30;
+        Players.Player.Vip = vip;
+        _gui.ShowStoreFromBook(false);
+        _gui.CurrencyWindow.SilentUpdateCurrency();
+        GameLoop.Current.Advance(1.0, 0.05);
+
+        var bar = _nodes.LibraryLayer.Parent!.Find("currency_bar")!;
+        Assert.True(View.Drawn && bar.Drawn);
+        var pills = new[] { bar.Find("strip/keys")!, bar.Find("strip/crystals")! };
+        var buttons = View.DescendantsAndSelf().OfType<Button>().Where(b => b.ActiveInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.Name == "rewards_button");
+        Assert.Contains(buttons, b => b.Name == "next_game_button");
+        Assert.Contains(buttons, b => b.Name == "play_button");
+        var covered = new List<Node>(buttons);
+        var badge = View.Find("top_bar/vip_badge")!;
+        Assert.Equal(vip, badge.ActiveInHierarchy);
+        if (vip) covered.Add(badge);
+        foreach (var pill in pills)
+            foreach (var node in covered)
+            {
+                var overlap = pill.CanvasBounds.Intersect(node.CanvasBounds);
+                Assert.True(overlap.Width * overlap.Height == 0f, pill.Name + " covers " + node.Name);
+            }
+
+        var keysPart = vip ? bar.Find("strip/keys/keys_block/infinity")! : bar.Find("strip/keys/keys_block/count")!;
+        Assert.True(keysPart.ActiveInHierarchy);
+        if (!vip) Assert.Equal("2", ((Text)keysPart).Content);
+        var crystals = (Text)bar.Find("strip/crystals/count")!;
+        Assert.True(crystals.ActiveInHierarchy);
+        Assert.Equal("30", crystals.Content);
+        Assert.True(crystals.Layout.Fits);
+    }
+
     [Fact]
     public void Too_few_keys_open_the_shells_keys_popup()
     {
