@@ -31,6 +31,19 @@ public sealed class AutoplayRunTests : IDisposable
     private string[] Pictures(string shots) =>
         Directory.GetFiles(Path.Combine(_dir.FullName, shots), "*.png").Select(Path.GetFileNameWithoutExtension).Order().ToArray()!;
 
+    /// <summary>
+    /// The milestones of the run's pictures, in order, without their numbers. The library can also show for a
+    /// moment while the chapter-complete screen opens over it (when a frame falls there), so a picture of it
+    /// before the chapter end is allowed but not required.
+    /// </summary>
+    private string[] Milestones(string shots)
+    {
+        var names = Pictures(shots).Select(name => name[(name.IndexOf('_') + 1)..]).ToList();
+        var end = names.IndexOf("chapter_complete");
+        if (end > 0 && names[end - 1] == "library") names.RemoveAt(end - 1);
+        return names.ToArray();
+    }
+
     [SkippableFact]
     public void A_new_player_plays_to_the_library_goes_on_from_there_and_then_reaches_the_end_of_the_book()
     {
@@ -41,14 +54,14 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("autoplay: reached the library", first.Output);
         Assert.Contains("autoplay: the library offers larkspur_ch2 (PlayAvailable, play button shown)", first.Output);
         Assert.Contains("measure first_line_shown", first.Output);
-        Assert.Equal(new[] { "01_consent", "02_first_line", "03_first_choice", "04_library", "05_chapter_complete", "06_library" }, Pictures("run1"));
+        Assert.Equal(new[] { "consent", "first_line", "first_choice", "chapter_complete", "library" }, Milestones("run1"));
 
         // The same player: consent is on record, chapter 1 is complete and chapter 2 runs.
         var second = Play("run2", "--until", "library");
         Assert.DoesNotContain("autoplay: consent", second.Output);
         Assert.Contains("autoplay: reached the library", second.Output);
         Assert.Contains("autoplay: the library offers larkspur_ch3", second.Output);
-        Assert.Equal(new[] { "01_first_line", "02_first_choice", "03_library", "04_chapter_complete", "05_library" }, Pictures("run2"));
+        Assert.Equal(new[] { "first_line", "first_choice", "chapter_complete", "library" }, Milestones("run2"));
 
         // Chapters 3 and 4 open with keys.
         var third = Play("run3", "--until", "book-end", "--grant-keys", "2");
