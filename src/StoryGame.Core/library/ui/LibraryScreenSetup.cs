@@ -37,6 +37,7 @@ public static class LibraryScreenSetup
         // The end screens belong to the library window: drawn over its strip, hidden with it.
         var ends = EndScreens.Build(view, new LibraryEndScreenHost(screens), key => screens.Services.UiText(key));
         screens.Services.EndScreens ??= new PresentationEndScreens(ends, books);
+        gui.TextRefreshers.Add(ends.RefreshTexts);
         var album = nodes.PopupLayer.Add(new PhotoAlbumView(screens.PhotoLibraryWindow));
         if (screens.Services.PhotoViewer is null)
         {

@@ -16,6 +16,7 @@ public class LibraryInShellTests : LibraryTestContext
     private readonly ShellScreenNodes _nodes;
     private readonly GUIController _gui;
     private readonly LibraryScreens _screens;
+    private Func<string, string?> _uiText = key => "T:" + key;
 
     public LibraryInShellTests()
     {
@@ -28,7 +29,7 @@ public class LibraryInShellTests : LibraryTestContext
         });
         _gui = GUIController.Instance!;
         Players.Catalogue = Shelf;
-        _screens = LibraryScreenSetup.Attach(_gui, _nodes, new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), UiText = key => "T:" + key });
+        _screens = LibraryScreenSetup.Attach(_gui, _nodes, new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), UiText = key => _uiText(key) });
     }
 
     public override void Dispose()
@@ -46,6 +47,27 @@ public class LibraryInShellTests : LibraryTestContext
         var bounds = node.CanvasBounds;
         Stage.Current.Events.Click(new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f));
         Frame();
+    }
+
+    [Fact]
+    public void The_end_screens_take_the_texts_of_the_language_loaded_after_they_were_built()
+    {
+        var russian = new Dictionary<string, string>
+        {
+            ["chapter_complete_title"] = "Глава пройдена!",
+            ["chapter_complete_next_button"] = "Следующая глава",
+            ["library_next_game_button"] = "Другие игры",
+        };
+        _uiText = key => russian.GetValueOrDefault(key);
+
+        _gui.SetUILocalizations();
+
+        var card = View.Find("chapter_complete/card")!;
+        Assert.Equal("Глава пройдена!", ((Text)card.Find("title")!).Content);
+        Assert.Equal("Следующая глава", ((Text)card.Find("continue/label")!).Content);
+        Assert.Equal("Другие игры", ((Text)View.Find("book_complete/card/next_game/label")!).Content);
+        // A key the texts lack keeps its English words rather than showing the key.
+        Assert.Equal("To the library", ((Text)card.Find("library/label")!).Content);
     }
 
     [Fact]
