@@ -50,6 +50,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private static readonly NodePattern ConsentCard = new("consent_message/card");
     private static readonly NodePattern ConsentTick = new("consent_message/card/tick");
     private static readonly NodePattern ConsentSend = new("consent_message/card/*/send");
+    private static readonly NodePattern LineTapArea = new("story_screen/*_bubble/tap_area");
 
     private readonly DirectoryInfo _dir;
     private readonly HostInput _input = new();
@@ -60,6 +61,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private readonly string _content;
     private readonly IReadOnlyDictionary<string, string> _texts;
     private int _port;
+    private int _stepsStarted;
 
     private HeadlessGame(DirectoryInfo dir, string content, IReadOnlyDictionary<string, string> texts)
     {
@@ -136,6 +138,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     {
         GameConfiguration.Current.IsInterruptAvailable = false;
         GameComposition.Build();
+        BookManager.Instance.StepStarting += _ => _stepsStarted++;
         LoadingController.Instance!.Start();
     }
 
@@ -241,8 +244,8 @@ public sealed class HeadlessGame : IAsyncDisposable
 
     public bool IsConsentShown => NodeFinder.FindShown(Stage, ConsentCard) is not null;
 
-    /// <summary>A line of the story on screen, not under the library.</summary>
-    public bool IsLineShown => AutoplayScript.IsLineShownOn(Stage);
+    /// <summary>A line of the story on screen, not under the library, and in front: its tap area takes a press.</summary>
+    public bool IsLineShown => AutoplayScript.IsLineShownOn(Stage) && NodeFinder.FindPressable(Stage, LineTapArea) is not null;
 
     /// <summary>The library with no end screen over it.</summary>
     public bool IsLibraryShown => AutoplayScript.IsLibraryAlone(Stage);
@@ -276,11 +279,15 @@ public sealed class HeadlessGame : IAsyncDisposable
         Assert.False(IsConsentShown, "a consent form is open with the message");
     }
 
-    /// <summary>Presses the message's button, then waits for the story to show a line with no message over it.</summary>
+    /// <summary>
+    /// Presses the message's button, then waits for the story to run again (a step started after the press)
+    /// and show a line in front, with no message over it.
+    /// </summary>
     public void RetryIntoTheStory()
     {
+        var steps = _stepsStarted;
         Press(MessageButton);
-        RunUntil(() => IsLineShown && !IsMessageShown, "a line of the story after the retry");
+        RunUntil(() => _stepsStarted > steps && IsLineShown && !IsMessageShown, "a line of the story after the retry");
         // A message coming late (a second answer of the failed step) would show up within this time.
         Run(2);
         Assert.False(IsMessageShown, "a message came up after the retry had reached the story");
