@@ -39,8 +39,8 @@ public sealed class GameServers : IAsyncDisposable
 
     public static string DatabasePath => UserDataPaths.Combine("server", DATABASE_FILE);
 
-    /// <summary>Starts the embedded server over a built content folder.</summary>
-    public static async Task<GameServers> StartEmbeddedAsync(string builtContent, Action<ServerOptions>? configure = null)
+    /// <summary>Starts the embedded server over a built content folder, on a free port unless <paramref name="port"/> names one.</summary>
+    public static async Task<GameServers> StartEmbeddedAsync(string builtContent, Action<ServerOptions>? configure = null, int port = 0)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
         var options = new ServerOptions
@@ -50,7 +50,7 @@ public sealed class GameServers : IAsyncDisposable
             ContentHostFolder = builtContent,
         };
         configure?.Invoke(options);
-        var server = await EmbeddedServer.StartAsync(options);
+        var server = await EmbeddedServer.StartAsync(options, port: port);
         AppLogger.Log($"GameServers: embedded server at {server.BaseUrl}");
         _ = WarmUpAsync(server.BaseUrl, server.ContentBaseUrl);
         return new GameServers(server.BaseUrl, server.ContentBaseUrl, server);

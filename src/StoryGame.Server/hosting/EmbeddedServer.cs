@@ -8,7 +8,8 @@ namespace StoryGame.Server.Hosting;
 
 /// <summary>
 /// The server inside another process (the desktop game, the content tool's play command, tests): bound to
-/// 127.0.0.1 on a free port, its address in <see cref="BaseUrl"/>, stopped by <see cref="StopAsync"/> or disposal.
+/// 127.0.0.1 on a free port (or on a given one, so a stopped server can come back at its old address), its
+/// address in <see cref="BaseUrl"/>, stopped by <see cref="StopAsync"/> or disposal.
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
@@ -29,13 +30,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default)
+    public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default, int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
         // The host process's settings files and environment are not this server's: only the options given count.
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = minimumLogLevel.ToString() });
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        builder.WebHost.UseUrls("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ServerHost.ConfigureServices(builder, options, time ?? TimeProvider.System);
         var app = builder.Build();
         ServerHost.MapEndpoints(app, options);

@@ -78,6 +78,18 @@ public sealed class DialogSystemScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_chapter_start_closes_a_wardrobe_left_open_by_the_run_before()
+    {
+        _f.System.ShowCustomize(new List<string> { "dress" }, "dress", CustomizeType.outfit);
+        _f.Screen.IsWardrobeOpen = true;
+
+        _f.System.Init();
+
+        Assert.Equal(new[] { "PartedSetup outfit", "HideWardrobe" }, _f.Screen.Calls);
+        Assert.Equal("Chapter 1. The Letter", _f.Title.Text);
+    }
+
+    [Fact]
     public void A_delayed_background_locks_hides_the_line_and_sets_the_picture_after_half_a_second()
     {
         _f.ShowAndSettle(ActorType.Narrator, null, LINE);

@@ -110,6 +110,29 @@ public sealed class StartupChainTests : ShellTestContext
         Assert.Equal(2, Server.RequestsTo(SOCIAL_AUTH).Count);
     }
 
+    [Theory]
+    [InlineData(2, "maintenance")]
+    [InlineData(3, "user_was_banned")]
+    public void A_server_status_on_the_consent_check_shows_its_message_not_the_consent_and_the_retry_goes_on(int status, string title)
+    {
+        ScriptReturningServer(authResult: 1, History("c1"));
+        Server.ReplyOnce(CHECK_CONSENT, "{\"status\": " + status + "}");
+        Loading.Start();
+        MainThreadPump.Until(() => Gui.MessagesWindow.InfoMessage.IsOpen, "the status message");
+
+        // The failed check asked for consent first; the status message took its place, as the consent
+        // card would cover the message and its button.
+        Assert.Equal(title, Gui.MessagesWindow.InfoMessage.Title.Text);
+        Assert.False(Gui.MessagesWindow.UserConsent.IsOpen);
+        Press(Gui.MessagesWindow.InfoMessage.Button);
+        RunUntilLanded();
+
+        Assert.False(Gui.MessagesWindow.IsEnabled);
+        Assert.False(Gui.MessagesWindow.UserConsent.IsOpen);
+        Assert.Equal(2, Server.RequestsTo(CHECK_CONSENT).Count);
+        Assert.Single(Server.RequestsTo(SOCIAL_AUTH));
+    }
+
     [Fact]
     public void A_failed_device_sign_in_offers_ok_which_signs_in_again()
     {

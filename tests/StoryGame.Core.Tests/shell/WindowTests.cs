@@ -26,6 +26,23 @@ public sealed class WindowTests : FreshShellScene
     }
 
     [Fact]
+    public void An_info_message_opened_over_the_consent_message_takes_its_place()
+    {
+        var window = new MessagesWindow();
+        window.UserConsentMessage_OpenSmall(() => { });
+        window.ErrorMessage_Setup("Short break", "later", "retry", () => { });
+        window.ErrorMessage_Open();
+
+        Assert.True(window.InfoMessage.IsOpen);
+        Assert.False(window.UserConsent.IsOpen);
+
+        window.UserConsentMessage_OpenFull(() => { });
+        Assert.True(window.UserConsent.IsOpen);
+        window.UserConsentMessage_Close();
+        Assert.False(window.IsEnabled);
+    }
+
+    [Fact]
     public void A_message_with_a_close_action_shows_the_back_button_and_closing_hides_the_window()
     {
         var window = new MessagesWindow();

@@ -183,9 +183,14 @@ public sealed partial class DialogSystem
 
     public void BottomGroupShowHide_GUIAction(bool show) => ShowHideButtons(show);
 
-    /// <summary>The chapter's title and the button groups, at book start.</summary>
+    /// <summary>
+    /// The chapter's title and the button groups, at book start. A chapter starts on the story screen: a
+    /// wardrobe still open from the run before (a server message's retry signs in again and opens the book
+    /// anew while a wardrobe purchase was failing) is closed, or it would stay over the story's lines.
+    /// </summary>
     public void Init()
     {
+        Services.Screen.HideWardrobe();
         _views!.Title.Text = Services.Library.MakeHeaderForCurrentBook();
         ShowHideButtons(true);
     }

@@ -27,9 +27,14 @@ public sealed class MessagesWindow : BaseWindow, IMessagesWindow
     public void ErrorMessage_Setup(string title, string text, string btnText, Action? action, Action? closeButtonAction = null) =>
         InfoMessage.Init(title, text, btnText, action, closeButtonAction);
 
+    /// <summary>
+    /// Opens the info/error message. An open consent message gives way: it is drawn above the info card
+    /// and would hide it and its button, and the message's retry asks for consent again when it is needed.
+    /// </summary>
     public void InfoMessage_Open()
     {
         Show();
+        if (UserConsent.IsOpen) UserConsent.Close();
         InfoMessage.Open();
     }
 
