@@ -178,7 +178,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         var sprite = _backgroundSprite;
         _background.Sprite = sprite;
         // Without a picture the plain night-plum backdrop shows instead of a white rectangle.
-        _background.Color = sprite is null ? WardrobeArt.Plum : ColorRgba.White;
+        _background.Color = sprite is null ? Palette.Plum : ColorRgba.White;
     }
 
     public void BackgroundShowHide(bool show) => _background?.SetActive(show);

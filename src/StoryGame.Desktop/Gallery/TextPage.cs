@@ -1,5 +1,6 @@
 using StoryGame.Core.Engine;
 using static StoryGame.Desktop.Gallery.GalleryArt;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Desktop.Gallery;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
+using static StoryGame.Core.Engine.Palette;
 using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Wardrobe;
@@ -10,28 +11,16 @@ namespace StoryGame.Core.Wardrobe;
 /// </summary>
 public static class WardrobeArt
 {
-    public static readonly ColorRgba Ink = Hex("#2A2233");
-    public static readonly ColorRgba Plum = Hex("#2B1B3D");
-    public static readonly ColorRgba Cream = Hex("#FFF4E6");
-    public static readonly ColorRgba Rose = Hex("#E86A92");
-    public static readonly ColorRgba Peach = Hex("#FFB48A");
-    public static readonly ColorRgba Teal = Hex("#2EC4B6");
-    public static readonly ColorRgba Gold = Hex("#F5C542");
-    public static readonly ColorRgba Sage = Hex("#8FB996");
 
     public const string CRYSTAL_ICON = "ui/icon_crystal";
 
-    private const int PANEL_SIZE = 96;
-    private const int PANEL_RADIUS = 36;
     private static readonly Dictionary<string, Sprite?> Loaded = new(StringComparer.Ordinal);
-    private static Sprite? _panel;
     private static Sprite? _dot;
     private static Sprite? _gem;
     private static Sprite? _chevron;
 
     /// <summary>A white rounded rectangle, 9-sliced, tinted per use.</summary>
-    public static Sprite Panel => _panel ??= Sprite.FromPng("wardrobe_panel", PngWriter.Paint(PANEL_SIZE, PANEL_SIZE, (x, y) =>
-        ColorRgba.White.WithAlpha(RoundedCoverage(x, y, PANEL_SIZE, PANEL_RADIUS))), SliceBorder.All(PANEL_RADIUS + 4));
+    public static Sprite Panel => PaintedSprites.RoundedPanel;
 
     /// <summary>A white disc.</summary>
     public static Sprite Dot => _dot ??= Sprite.FromPng("wardrobe_dot", PngWriter.Paint(64, 64, (x, y) =>
@@ -128,16 +117,6 @@ public static class WardrobeArt
         node.Place(centerX, centerY, w, h);
         node.Pivot = new Vector2(0.5f, 0.5f);
         return node;
-    }
-
-    private static float RoundedCoverage(int x, int y, int size, int radius)
-    {
-        var px = x + 0.5f;
-        var py = y + 0.5f;
-        var cx = Math.Clamp(px, radius, size - radius);
-        var cy = Math.Clamp(py, radius, size - radius);
-        var d = Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy));
-        return Math.Clamp(radius + 0.5f - d, 0f, 1f);
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

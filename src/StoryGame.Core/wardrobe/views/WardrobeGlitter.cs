@@ -20,7 +20,7 @@ public static class WardrobeGlitter
         for (var i = 0; i < Sparks.Length; i++)
         {
             var size = 18 + (i * 7) % 22;
-            var color = i % 3 == 0 ? WardrobeArt.Peach : WardrobeArt.Gold;
+            var color = i % 3 == 0 ? Palette.Peach : Palette.Gold;
             var spark = glitter.Add(new Image("spark_" + i, WardrobeArt.Dot) { Color = color, RaycastTarget = false });
             spark.PlaceCentered(Sparks[i].X, Sparks[i].Y, size, size);
             spark.Opacity = 0.2f;
