@@ -47,15 +47,7 @@ public sealed class StoryGalleryScreen : StageScreen
     }
 
     /// <summary>True for "story" and "story/NAME" with a known state.</summary>
-    public static bool Handles(string? galleryName, out string? state)
-    {
-        state = null;
-        if (galleryName is null) return false;
-        if (galleryName == PREFIX) return true;
-        if (!galleryName.StartsWith(PREFIX + "/", StringComparison.Ordinal)) return false;
-        state = galleryName[(PREFIX.Length + 1)..];
-        return Array.IndexOf(States, state) >= 0;
-    }
+    public static bool Handles(string? galleryName, out string? state) => GalleryStateName.Handles(PREFIX, States, galleryName, out state);
 
     public string State => _state;
 
