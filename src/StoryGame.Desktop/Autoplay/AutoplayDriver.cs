@@ -34,6 +34,9 @@ public sealed class AutoplayDriver
     private int _pictures;
     private int _presses;
     private double? _playPressedAt;
+    private bool _playedFromLibrary;
+    private string? _lineAtPlay;
+    private string? _lastLine;
     private readonly List<(double Due, string File)> _pictureQueue = new();
 
     public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition)
@@ -136,7 +139,13 @@ public sealed class AutoplayDriver
             _input.PressKey(Microsoft.Xna.Framework.Input.Keys.Enter);
         }
         // The library's play button and the chapter-complete screen's continue both open a chapter.
-        if (target.Name is AutoplayScript.PLAY or AutoplayScript.CHAPTER_NEXT) _playPressedAt ??= _clock.Elapsed.TotalMilliseconds;
+        if (target.Name is AutoplayScript.PLAY or AutoplayScript.CHAPTER_NEXT && _playPressedAt is null)
+        {
+            _playPressedAt = _clock.Elapsed.TotalMilliseconds;
+            _playedFromLibrary = target.Name == AutoplayScript.PLAY;
+            // The last chapter's last line may still be on screen for a few frames while the new one opens.
+            _lineAtPlay = _lastLine;
+        }
         if (_options.Verbose) Console.WriteLine($"autoplay: press {target.Name} at {found.Node.Path}");
     }
 
@@ -155,11 +164,13 @@ public sealed class AutoplayDriver
             if (_options.ScreenshotsDir is { } dir)
                 _pictureQueue.Add((_time + SETTLE_SECONDS, Path.Combine(dir, $"{++_pictures:00}_{milestone.Name}.png")));
         }
-        // Every play press is timed to the first line of the chapter it opens.
-        if (_playPressedAt is { } pressed && _script.IsLineShown(stage))
+        if (_playPressedAt is null && _script.IsLineShown(stage)) _lastLine = AutoplayScript.ShownLine(stage);
+        // Every play press is timed to the first new line of the chapter it opens.
+        if (_playPressedAt is { } pressed && _script.IsLineShown(stage) && AutoplayScript.ShownLine(stage) != _lineAtPlay)
         {
             PlayToFirstLine?.Invoke(_clock.Elapsed.TotalMilliseconds - pressed);
             _playPressedAt = null;
+            if (_playedFromLibrary) _seen.Add(AutoplayScript.PLAYED_LINE);
         }
     }
 
@@ -196,6 +207,7 @@ public sealed class AutoplayDriver
     {
         AutoplayGoal.Library => "the library",
         AutoplayGoal.BookEnd => "the end of the book",
+        AutoplayGoal.NextChapter => "the next chapter's first line",
         _ => "the first line",
     };
 

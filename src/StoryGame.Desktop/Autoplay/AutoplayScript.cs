@@ -25,6 +25,8 @@ public sealed class AutoplayScript
     public const string BOOK_COMPLETE = "book_complete";
     public const string LIBRARY = "library";
     public const string STORY = "story";
+    /// <summary>Seen once a chapter opened from the library's play button shows its first new line.</summary>
+    public const string PLAYED_LINE = "played_line";
 
     private static readonly NodePattern MessageTextPattern = new("messages_window/info_message/card/text");
     private static readonly NodePattern ChapterCompleteCard = new("chapter_complete/card");
@@ -96,6 +98,7 @@ public sealed class AutoplayScript
         AutoplayGoal.Library => seen.Contains(CHAPTER_COMPLETE) && IsLibraryAlone(stage),
         AutoplayGoal.BookEnd => seen.Contains(BOOK_COMPLETE),
         AutoplayGoal.FirstLine => seen.Contains(FIRST_LINE),
+        AutoplayGoal.NextChapter => seen.Contains(PLAYED_LINE),
         _ => false,
     };
 
@@ -112,12 +115,15 @@ public sealed class AutoplayScript
 
     public string? MessageText(Stage stage) => NodeFinder.FindShown(stage, MessageTextPattern) is Text text ? text.Content : null;
 
-    private static bool IsAnyLineShown(Stage stage)
+    private static bool IsAnyLineShown(Stage stage) => ShownLine(stage) is not null;
+
+    /// <summary>The text of the line on screen (the first shown bubble's), or null.</summary>
+    public static string? ShownLine(Stage stage)
     {
         foreach (var line in Lines)
         {
-            if (NodeFinder.FindShown(stage, line) is Text { Content.Length: > 0 }) return true;
+            if (NodeFinder.FindShown(stage, line) is Text { Content.Length: > 0 } text) return text.Content;
         }
-        return false;
+        return null;
     }
 }

@@ -13,7 +13,8 @@ public sealed class LaunchOptions
           --grant-keys N         embedded server: give this device's player N more keys before playing
           --autoplay             play like a player: press what a player would press
           --until WHAT           with --autoplay: stop at "library" (after the next chapter end), "book-end",
-                                 or "first-line" (the first line of the story on screen)
+                                 "first-line" (the first line of the story on screen), or "next-chapter"
+                                 (through the library's play button to the next chapter's first line)
           --screenshots DIR      with --autoplay: save a picture at each milestone
           --stall-seconds S      with --autoplay: fail after S seconds of game time without progress (default 20)
           --speed X              with --autoplay: run game time X times faster than the clock (default 1)
@@ -61,7 +62,8 @@ public sealed class LaunchOptions
                         "library" => AutoplayGoal.Library,
                         "book-end" => AutoplayGoal.BookEnd,
                         "first-line" => AutoplayGoal.FirstLine,
-                        _ => throw new ArgumentException($"--until takes library, book-end or first-line, not '{goal}'"),
+                        "next-chapter" => AutoplayGoal.NextChapter,
+                        _ => throw new ArgumentException($"--until takes library, book-end, first-line or next-chapter, not '{goal}'"),
                     };
                     break;
                 case "--screenshots": o.ScreenshotsDir = Value(); break;
@@ -84,4 +86,6 @@ public enum AutoplayGoal
     BookEnd,
     /// <summary>The first line of the story on screen (a start-up measured to the story).</summary>
     FirstLine,
+    /// <summary>After the next chapter end, back in the library, play pressed and the next chapter's first line on screen.</summary>
+    NextChapter,
 }

@@ -13,13 +13,14 @@ namespace StoryGame.Core.Tests.Shell;
 public sealed class ShellScreenTests : FreshShellScene
 {
     private readonly GUIController _gui;
+    private readonly ShellScreenNodes _nodes;
     private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
 
     public ShellScreenTests() : base(fixedDevice: true)
     {
         PlatformServices.Clipboard = new MemoryClipboard();
         _gui = GUIController.CreateInstance();
-        ShellScreen.Build(_gui);
+        _nodes = ShellScreen.Build(_gui);
     }
 
     public override void Dispose()
@@ -115,6 +116,37 @@ public sealed class ShellScreenTests : FreshShellScene
         _gui.RaycastLock();
         var hit = Stage.Events.HitTest(Centre(Find("settings_window/card/id")));
         Assert.Equal("input_blocker", hit?.Name);
+    }
+
+    [Fact]
+    public void The_sound_switch_of_the_settings_unmutes_at_start_and_a_press_mutes_and_is_kept()
+    {
+        var muted = new List<bool>();
+        var toggle = _nodes.SoundToggle ?? throw new InvalidOperationException("no sound switch");
+        var knob = Find("settings_window/card/sound/toggle/knob");
+        var track = Find("settings_window/card/sound/toggle/on");
+        StoryGame.Core.Presentation.SoundSwitchView.Attach(toggle, SettingsScreen.SOUND_KNOB_OFF_X, SettingsScreen.SOUND_KNOB_ON_X, muted.Add);
+        GameLoop.Current.Advance(0.05);
+
+        // On by default: the channels are unmuted as the switch is made, the knob stands right.
+        Assert.Equal(new[] { false }, muted);
+        Assert.Equal(SettingsScreen.SOUND_KNOB_ON_X, knob.AnchoredPosition.X, 1);
+        Assert.Equal(1f, track.Opacity, 2);
+
+        _gui.SettingsClick();
+        GameLoop.Current.Advance(0.35);
+        Tap(toggle);
+        GameLoop.Current.Advance(0.3);
+
+        Assert.Equal(new[] { false, true }, muted);
+        Assert.Equal(0, Preferences.Current.GetInt("sound", 1));
+        Assert.Equal(SettingsScreen.SOUND_KNOB_OFF_X, knob.AnchoredPosition.X, 1);
+        Assert.Equal(0f, track.Opacity, 2);
+
+        Tap(toggle);
+        GameLoop.Current.Advance(0.3);
+        Assert.Equal(new[] { false, true, false }, muted);
+        Assert.Equal(1, Preferences.Current.GetInt("sound", 0));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class LaunchOptionsTests
     [InlineData("library", AutoplayGoal.Library)]
     [InlineData("book-end", AutoplayGoal.BookEnd)]
     [InlineData("first-line", AutoplayGoal.FirstLine)]
+    [InlineData("next-chapter", AutoplayGoal.NextChapter)]
     public void Each_goal_is_read_by_its_name(string name, AutoplayGoal goal) =>
         Assert.Equal(goal, LaunchOptions.Parse(new[] { "--until", name }).Until);
 

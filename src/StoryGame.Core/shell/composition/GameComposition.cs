@@ -50,6 +50,9 @@ public static class GameComposition
         ProductionStoryServices.Attach(BookManager.Instance, story.Dialog, gui.WebRequestLoader, library.LibraryWindow,
             new StoryCurrencyBar(gui), GuiOpeningScreens.WithStoryScreen());
 
+        if (nodes.SoundToggle is { } toggle)
+            SoundSwitchView.Attach(toggle, SettingsScreen.SOUND_KNOB_OFF_X, SettingsScreen.SOUND_KNOB_ON_X, story.Dialog.Mute);
+
         return new GameParts { Nodes = nodes, Library = library, Story = story, Wardrobe = wardrobe };
     }
 

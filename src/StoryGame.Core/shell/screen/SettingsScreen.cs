@@ -12,6 +12,12 @@ public static class SettingsScreen
     private const float ROW_WIDTH = 856f;
     private const float CELL_HEIGHT = 112f;
 
+    /// <summary>The sound switch's button under the settings card's "sound" row.</summary>
+    public const string SOUND_TOGGLE = "toggle";
+    public const float SOUND_TRACK_WIDTH = 160f;
+    public const float SOUND_KNOB_OFF_X = 8f;
+    public const float SOUND_KNOB_ON_X = SOUND_TRACK_WIDTH - 72f;
+
     public static SettingsWindow Build(Node parent, Func<string, Sprite?>? loadSprite = null)
     {
         var load = loadSprite ?? LoadContentSprite;
@@ -63,6 +69,15 @@ public static class SettingsScreen
         var (privacy, privacyLabel) = PillButton(card, "privacy", 504, 1240, 416, 120, Teal);
         texts.Add(("settings_help", helpLabel));
         texts.Add(("settings_privacy", privacyLabel));
+
+        // The sound switch: a track with a knob; the story screen gives it its states and its channels
+        // once it exists (SoundSwitchView).
+        var soundRow = Group(card, "sound", 64, 1376, ROW_WIDTH, 88);
+        texts.Add(("settings_sound", Label(soundRow, "label", 0, 0, 560, 88, 42, Ink, TextAlign.Left)));
+        var toggle = soundRow.Add(new Button(SOUND_TOGGLE, Pill) { Type = ImageType.Sliced, Color = Plum.WithAlpha(0.18f) });
+        toggle.Place(ROW_WIDTH - SOUND_TRACK_WIDTH, 4, SOUND_TRACK_WIDTH, 80);
+        PillShape(toggle, "on", 0, 0, SOUND_TRACK_WIDTH, 80, Teal);
+        Glyph(toggle, "knob", Disc, SOUND_KNOB_OFF_X, 8, 64, Cream);
 
         var views = new SettingsViews
         {

@@ -17,6 +17,9 @@ public sealed class ShellScreenNodes
 
     /// <summary>The daily-rewards window's content area.</summary>
     public required Node RewardsContent { get; init; }
+
+    /// <summary>The settings card's sound switch, given its states and channels once the story screen exists.</summary>
+    public Button? SoundToggle { get; init; }
 }
 
 /// <summary>
@@ -64,6 +67,7 @@ public static class ShellScreen
             LibraryLayer = libraryLayer,
             PopupLayer = popupLayer,
             RewardsContent = rewardsContent,
+            SoundToggle = parent.Find("settings_window/card/sound/" + SettingsScreen.SOUND_TOGGLE) as Button,
         };
     }
 }
