@@ -27,6 +27,8 @@ public sealed class ContentFolder
     public BundleData? StoriesList { get; set; }
     public BundleData? Config { get; set; }
 
+    private static readonly DateTimeOffset FixedEntryTime = new(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     public static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> assets, CompressionLevel level = CompressionLevel.Fastest)
     {
         using var buffer = new MemoryStream();
@@ -35,6 +37,8 @@ public sealed class ContentFolder
             foreach (var (name, bytes) in assets)
             {
                 var entry = zip.CreateEntry(name, level);
+                // A fixed time, so the same assets always make the same bytes (and hash), whenever they are zipped.
+                entry.LastWriteTime = FixedEntryTime;
                 using var stream = entry.Open();
                 stream.Write(bytes);
             }
