@@ -192,25 +192,7 @@ public sealed class PlaySession : IAsyncDisposable
     private void AttachRunner(HeadlessDialogSystem dialog, HeadlessWindows windows)
     {
         var book = BookManager.Instance;
-        var storyPlayer = new PlayerManagerStoryPlayer();
-        book.AttachServices(new StoryServices
-        {
-            Dialog = dialog,
-            Player = new PrintingStoryPlayer(storyPlayer, _events),
-            Library = LibraryManager.Instance,
-            RequestLoader = windows,
-            LibraryWindow = windows,
-            CurrencyBar = windows,
-            Interrupts = new PlayerManagerInterrupts(),
-        });
-        book.AttachOpeningServices(new StoryOpeningServices
-        {
-            Catalogue = new LibraryStoryCatalogue(),
-            Player = storyPlayer,
-            Server = new GameServerUserInfo(),
-            Bundles = new BundlesStoryChapters(),
-            Screens = windows,
-        });
+        ProductionStoryServices.Attach(book, dialog, windows, windows, windows, windows, player => new PrintingStoryPlayer(player, _events));
         book.StepStarting += step => _events.Step(step.ChapterId, step.PartId, step.Index, step.TaskType.ToString());
     }
 
