@@ -28,8 +28,13 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Task _writerLoop;
     private readonly SqliteCheckpointer _checkpointer;
     private SqliteConnection? _writer;
+    private int _disposed;
 
-    public SqliteGameStore(string path, ILogger logger, bool fullSync = false) : base(logger)
+    public SqliteGameStore(string path, ILogger logger, bool fullSync = false) : this(path, logger, fullSync, checkpointInterval: null)
+    {
+    }
+
+    internal SqliteGameStore(string path, ILogger logger, bool fullSync, TimeSpan? checkpointInterval) : base(logger)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -46,7 +51,7 @@ public sealed class SqliteGameStore : SqlGameStore
         FilePath = Path.GetFullPath(path);
         _logger = logger;
         _writerLoop = Task.Run(WriterLoopAsync);
-        _checkpointer = new SqliteCheckpointer(_connectionString, logger);
+        _checkpointer = new SqliteCheckpointer(_connectionString, logger, checkpointInterval);
     }
 
     public override Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
@@ -130,8 +135,14 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override Task<DbTransaction> BeginReadAsync(DbConnection connection, CancellationToken ct) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true));
 
+    /// <summary>
+    /// Stops in order: the writer loop drains and ends, the checkpointer's loop is cancelled and awaited, and
+    /// only then are the connections closed. A second call returns at once.
+    /// </summary>
     public override async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
         _queue.Writer.TryComplete();
         await _writerLoop;
         await _checkpointer.DisposeAsync();
