@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using StoryGame.Content.Build;
 using StoryGame.Core.Analytics;
@@ -14,7 +13,6 @@ using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Adapters;
-using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Server.Admin;
 using StoryGame.Server.Hosting;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 
@@ -102,7 +103,7 @@ public sealed partial class BundlesListManager
     /// </summary>
     public void InvokeFailCallback(BundlesError error)
     {
-        AppLogger.Log(string.Format("InvokeFailCallback: {0}", error));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "InvokeFailCallback: {0}", error));
         StopAllSteps();
         IsLoadActive = false;
         ForgetLoaded();

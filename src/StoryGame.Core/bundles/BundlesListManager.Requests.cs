@@ -7,7 +7,7 @@ namespace StoryGame.Core.Bundles;
 /// The running request and its asynchronous steps. Each request's steps carry the token of that request;
 /// a failure (or the manager's destruction) cancels the token, so no later step of that request runs.
 /// </summary>
-public sealed partial class BundlesListManager
+public sealed partial class BundlesListManager : IDisposable
 {
     private CancellationTokenSource _stepsCancel = new();
     private DelayHandle? _completionDelay;
@@ -67,6 +67,13 @@ public sealed partial class BundlesListManager
             AppLogger.LogError("Critical error: ", e);
             InvokeFailCallback(BundlesError.LoadBundles_UnexpectedError);
         }
+    }
+
+    /// <summary>Cancels the pending steps for good and frees their token source.</summary>
+    public void Dispose()
+    {
+        _stepsCancel.Cancel();
+        _stepsCancel.Dispose();
     }
 
     /// <summary>Stops every pending asynchronous step of the manager.</summary>

@@ -31,6 +31,7 @@ public static class ContentHttpClient
 
     private static readonly HttpClient Shared = CreateClient();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The client owns its handler and lives as long as the process.")]
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
@@ -74,7 +75,8 @@ public static class ContentHttpClient
     {
         var declared = content.Headers.ContentLength;
         if (declared > MAX_BODY_BYTES) throw new InvalidDataException("The answer is larger than " + MAX_BODY_BYTES + " bytes.");
-        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        await using var streamScope = stream.ConfigureAwait(false);
         if (declared is { } exact)
         {
             var bytes = new byte[exact];

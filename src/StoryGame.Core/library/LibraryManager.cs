@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
@@ -93,7 +94,7 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, I
     public string GetPatternForOptions(string bookId, string chapterId)
     {
         var chapter = GetInfoChapter(bookId, chapterId) ?? throw CatalogueException.MissingChapter(bookId, chapterId);
-        return string.Format("_ch{0}_", chapter.Index);
+        return string.Format(CultureInfo.InvariantCulture, "_ch{0}_", chapter.Index);
     }
 
     /// <summary>The photo's price in crystals; 0 when the book or the photo is missing.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Config;
 
 namespace StoryGame.Core.Network;
@@ -38,6 +39,6 @@ public static class BooksGameServerUrls
     {
         // The base is configured without a trailing "/"; a stray one would double the separator.
         var baseUrl = GameConfiguration.Current.LiveServerUrl.TrimEnd('/');
-        return string.Format("{0}/{1}", baseUrl, path);
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", baseUrl, path);
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class GameServerDataProvider
         {
             AdvertisingIds.RequestAdvertisingId(answer =>
             {
-                AppLogger.Log(string.Format("advertisingId {0} {1} {2}", answer.AdvertisingId, answer.TrackingEnabled, answer.Error));
+                AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "advertisingId {0} {1} {2}", answer.AdvertisingId, answer.TrackingEnabled, answer.Error));
                 SendAdvertisingId(answer.TrackingEnabled ? answer.AdvertisingId : DENIED_ADVERTISING_ID, isRewarded, callback);
             });
         }

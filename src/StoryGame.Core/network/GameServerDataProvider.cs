@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
@@ -41,7 +42,7 @@ public sealed partial class GameServerDataProvider : SimpleSingletone<GameServer
     private static bool InputMissing(Action<ClientResult, JsonNode?>? callback, string warningFormat, params string?[] inputs)
     {
         if (!inputs.Any(string.IsNullOrEmpty)) return false;
-        AppLogger.LogWarning(string.Format(warningFormat, inputs.Cast<object?>().ToArray()));
+        AppLogger.LogWarning(string.Format(CultureInfo.InvariantCulture, warningFormat, inputs.Cast<object?>().ToArray()));
         callback?.Invoke(ClientResult.Failed, null);
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
@@ -32,7 +33,7 @@ public sealed partial class GameServerWebClient
             ["social_mail"] = socialEmail ?? string.Empty,
         };
         var json = JsonTree.ToIndented(body);
-        AppLogger.Log(string.Format("Auth json: {0}", json));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auth json: {0}", json));
         PostAuthRequest_DeviceID(json, callback, GetDestination(GAME_SERVER_USER_SOCIAL_AUTH_URL));
     }
 

@@ -20,6 +20,7 @@ internal static class ServerHttpTransport
     /// <summary>How long one transfer may take before it counts as a network failure.</summary>
     public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The client owns its handler and lives as long as the process.")]
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
@@ -50,7 +51,7 @@ public sealed partial class PlayerManager
                     if (!list.Contains(id))
                     {
                         list.Add(id);
-                        AppLogger.LogWarning(string.Format(repairWarning, id));
+                        AppLogger.LogWarning(string.Format(CultureInfo.InvariantCulture, repairWarning, id));
                     }
                     status = UnlockStatus.Already;
                     break;

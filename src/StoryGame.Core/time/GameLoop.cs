@@ -55,7 +55,7 @@ public sealed class GameLoop
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> have passed.</summary>
     public void Advance(double seconds, double frameSeconds = 1.0 / 60.0)
     {
-        if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
         var remaining = seconds;
         while (remaining > 1e-9)
         {

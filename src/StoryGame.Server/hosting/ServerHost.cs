@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.Logging;
 using StoryGame.Server.Admin;
 using StoryGame.Server.Api;
 using StoryGame.Server.Content;

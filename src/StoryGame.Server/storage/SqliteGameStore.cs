@@ -3,7 +3,6 @@ using System.Data;
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Storage;
 

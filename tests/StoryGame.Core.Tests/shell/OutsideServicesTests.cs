@@ -1,9 +1,9 @@
+using System.Globalization;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
@@ -107,6 +107,6 @@ public sealed class OutsideServicesTests : FreshShellScene
         Assert.Equal(1, done);
         Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), cloud.AnalyticsUserId);
         Assert.Equal(hasDate, cloud.UserProperties.ContainsKey(CloudServicesManager.USER_INSTALL_DATE));
-        if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
+        if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(CultureInfo.InvariantCulture), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
     }
 }

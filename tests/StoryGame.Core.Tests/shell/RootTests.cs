@@ -4,7 +4,6 @@ using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
 using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -3,7 +3,6 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

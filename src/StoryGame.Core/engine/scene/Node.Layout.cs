@@ -45,7 +45,7 @@ public partial class Node
     /// <summary>From the node's own space (top-left origin) to the design canvas.</summary>
     public Matrix3x2 WorldMatrix { get { EnsureTransform(); return _world; } }
 
-    /// <summary>Fixes the node at <paramref name="min"/> to <paramref name="max"/> anchors with zero offsets, filling that part of the parent.</summary>
+    /// <summary>Fixes the node at (<paramref name="minX"/>, <paramref name="minY"/>) to (<paramref name="maxX"/>, <paramref name="maxY"/>) anchors with zero offsets, filling that part of the parent.</summary>
     public Node Stretch(float minX = 0, float minY = 0, float maxX = 1, float maxY = 1)
     {
         _anchorMin = new Vector2(minX, minY);

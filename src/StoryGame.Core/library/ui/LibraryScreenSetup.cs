@@ -1,5 +1,4 @@
 using StoryGame.Core.Config;
-using StoryGame.Core.Engine;
 using StoryGame.Core.Library.Views;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;

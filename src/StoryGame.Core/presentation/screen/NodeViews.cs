@@ -18,7 +18,7 @@ public class NodeView : IViewObject
     }
 }
 
-/// <summary>A text node; with <paramref name="hideWhenEmpty"/> an empty text also hides the node.</summary>
+/// <summary>A text node; with <c>hideWhenEmpty</c> an empty text also hides the node.</summary>
 public sealed class TextView : NodeView, ITextView
 {
     private readonly bool _hideWhenEmpty;

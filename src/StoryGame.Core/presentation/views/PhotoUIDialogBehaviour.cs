@@ -1,6 +1,5 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
-using StoryGame.Core.Story.Runtime.Services;
 using System.Globalization;
 
 namespace StoryGame.Core.Presentation;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 
@@ -143,7 +144,7 @@ public sealed partial class BookManager
 
     private static OrderedDictionary<string, List<string>> FilterStyles(OrderedDictionary<string, List<string>> styles, List<string> available)
     {
-        AppLogger.Log(string.Format("FilteringConcreteStyles: available items count={0}", available.Count));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "FilteringConcreteStyles: available items count={0}", available.Count));
         var availableSet = new HashSet<string>(available, StringComparer.Ordinal);
         var result = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var (style, items) in styles)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
@@ -41,7 +42,7 @@ public sealed partial class BookManager
             var catalogue = Opening.Catalogue;
             _chapters = catalogue.GetInfoChaptersForBook(_openedBookId);
             _currentBookEntity = catalogue.GetBook(_openedBookId);
-            AppLogger.Log(string.Format("Init {0} with {1} chapters", _openedBookId, _chapters.Count));
+            AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Init {0} with {1} chapters", _openedBookId, _chapters.Count));
             Tutorial = UiText(OpeningReports.TUTORIAL_KEY);
             LoadLastSave(chapterId ?? string.Empty);
         })();
@@ -96,7 +97,7 @@ public sealed partial class BookManager
     /// </summary>
     private void InitializeSavedDataForBook(bool isFirstLaunch, StoryBuilder storyBuilder, Action next)
     {
-        AppLogger.Log(string.Format("<b>InitializeSavedDataForBook: {0} </b>", isFirstLaunch));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "<b>InitializeSavedDataForBook: {0} </b>", isFirstLaunch));
         var bookId = _openedBookId;
         var player = Opening.Player;
         if (!isFirstLaunch)

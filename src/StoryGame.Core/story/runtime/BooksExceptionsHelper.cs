@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace StoryGame.Core.Story.Runtime;
 
 /// <summary>The texts of the errors that stop the opening of a book.</summary>
@@ -7,9 +9,9 @@ public static class BooksExceptionsHelper
     public const string FATAL_NULL_REF = "Fatal null ref error. Log={0}";
     public const string UNEXPECTED_FATAL = "Unexpected fatal error. message={0}";
 
-    public static string NotExistDataForChapter(string bookId, string chapterId) => string.Format(NOT_EXIST_DATA_FOR_CHAPTER, bookId, chapterId);
+    public static string NotExistDataForChapter(string bookId, string chapterId) => string.Format(CultureInfo.InvariantCulture, NOT_EXIST_DATA_FOR_CHAPTER, bookId, chapterId);
 
-    public static string FatalNullRef(string log) => string.Format(FATAL_NULL_REF, log);
+    public static string FatalNullRef(string log) => string.Format(CultureInfo.InvariantCulture, FATAL_NULL_REF, log);
 
-    public static string UnexpectedFatal(string message) => string.Format(UNEXPECTED_FATAL, message);
+    public static string UnexpectedFatal(string message) => string.Format(CultureInfo.InvariantCulture, UNEXPECTED_FATAL, message);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -35,7 +36,7 @@ public sealed class RewardPlayerTask : ITask
 
     public void Execute()
     {
-        AppLogger.Log(string.Format("Auto Execute RewardPlayerTask RewardId={0}", RewardId));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute RewardPlayerTask RewardId={0}", RewardId));
         var book = BookManager.Instance;
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -27,7 +28,7 @@ public sealed class HeroDialogChoseTask : DialogChoseTask
     {
         Text = NameSubstitution.Apply(Text);
         AppLogger.Log("Execute HeroDialogChoseTask");
-        AppLogger.Log(string.Format("\t\t\t{0}", Text));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "\t\t\t{0}", Text));
         var book = BookManager.Instance;
         book.Services.Dialog.ShowDialogText(ActorType.Hero, Emotion, book.CurrentHeroName, Text, Options);
     }

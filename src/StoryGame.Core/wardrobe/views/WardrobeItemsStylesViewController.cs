@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -89,7 +90,7 @@ public sealed class WardrobeItemsStylesViewController
             _elements[i].Setup(styleId, BookManager.Instance.GetLocaledText(styleId) ?? styleId);
             _elements[i].SetShown(true);
         }
-        _pageCountText.Content = string.Format("{0}/{1}", page + 1, _pagesCount);
+        _pageCountText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page + 1, _pagesCount);
         _previousPageButton.SetActive(page > 0);
         _nextPageButton.SetActive(page < _pagesCount - 1);
     }

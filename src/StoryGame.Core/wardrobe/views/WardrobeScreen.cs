@@ -38,6 +38,7 @@ public sealed partial class WardrobeScreen
     private readonly List<StylesPageElement> _cells = new();
 
     /// <summary>Builds the screen under <paramref name="parent"/> and the scene services behind it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The swipe detector is disposed when the screen's root is destroyed.")]
     public WardrobeScreen(Node parent)
     {
         Root = parent.Add(new Node("wardrobe"));

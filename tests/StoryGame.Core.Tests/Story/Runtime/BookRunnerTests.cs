@@ -1,6 +1,5 @@
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Tasks;
 
 namespace StoryGame.Core.Tests.Story.Runtime;
 
@@ -248,7 +247,7 @@ public sealed class BookRunnerTests : IDisposable
         _bed.Start();
 
         Assert.Equal(0, _bed.Player.ServerSaves.Last().LastStepId);
-        Assert.Equal("library chapter end book", _bed.Journal.Entries.Last());
+        Assert.Equal("library chapter end book", _bed.Journal.Entries[_bed.Journal.Entries.Count - 1]);
         Assert.False(_bed.Book.BookIsActive);
     }
 

@@ -2,7 +2,6 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Tests.Story.Tasks;
 

@@ -9,7 +9,6 @@ using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;
 using StoryGame.Core.Tests.Wardrobe;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
@@ -28,7 +29,7 @@ public static class JsonProcessor
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            throw new StoryContentException(string.Format("Error parsing json. File={0}; message={1}", asset.Name, e.Message), e);
+            throw new StoryContentException(string.Format(CultureInfo.InvariantCulture, "Error parsing json. File={0}; message={1}", asset.Name, e.Message), e);
         }
     }
 }

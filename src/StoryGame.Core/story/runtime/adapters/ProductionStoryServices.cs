@@ -7,7 +7,7 @@ namespace StoryGame.Core.Story.Runtime.Adapters;
 /// <summary>
 /// Attaches the runner's and the opening sequence's services in the running game: the player record,
 /// the game server, the catalogue and the bundle system through their adapters, and the given screens.
-/// <paramref name="runnerPlayer"/> may wrap the runner's player service (the authoring tool prints what it is asked).
+/// <c>runnerPlayer</c> may wrap the runner's player service (the authoring tool prints what it is asked).
 /// </summary>
 public static class ProductionStoryServices
 {

@@ -1,6 +1,5 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
-using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Story.Runtime.Services;
 
