@@ -84,7 +84,11 @@ public static class PurchaseOperations
                 return new CurrencyEntity { Result = ResultCodes.REFUSED };
             if (!await session.AddItemAsync(userId, ItemKind.REWARD, rewardId, rules.NowMs))
                 return PlayerViews.Currency(row, rules, 0);
-            await session.AddCrystalsAsync(userId, amount);
+            if (!await session.AddCrystalsAsync(userId, amount))
+            {
+                session.Rollback();
+                return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
+            }
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, 1);
         });
     }

@@ -82,8 +82,11 @@ public static class SessionOperations
             if (rewarded)
                 row.IdfaReward = 1;
             await session.UpdatePlayerStateAsync(row);
-            if (rewarded)
-                await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.TrackingReward));
+            if (rewarded && !await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.TrackingReward)))
+            {
+                session.Rollback();
+                return new ResultEntity { Result = ResultCodes.REFUSED };
+            }
             return new ResultEntity { Result = rewarded ? 2 : 1 };
         });
     }

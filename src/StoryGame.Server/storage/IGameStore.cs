@@ -47,8 +47,9 @@ public interface IStoreSession
     Task<bool> TrySetKeysAsync(PlayerRow before, int keys, long keysUpdatedAt);
     /// <summary>Marks the daily reward taken at <paramref name="now"/>, only if it was last taken at <paramref name="previous"/>.</summary>
     Task<bool> TryClaimDailyAsync(string userId, long previous, long now);
-    Task AddCrystalsAsync(string userId, int amount);
-    /// <summary>Moves the offer-wall crystals into the balance; false when there were none.</summary>
+    /// <summary>Adds crystals; false (nothing changed) when the balance would pass <see cref="Balances.MAX"/>.</summary>
+    Task<bool> AddCrystalsAsync(string userId, int amount);
+    /// <summary>Moves the offer-wall crystals into the balance; false when there were none, or when the balance would pass <see cref="Balances.MAX"/>.</summary>
     Task<bool> CreditOfferwallAsync(string userId);
 
     /// <summary>Adds an item; false when the player owned it already.</summary>
