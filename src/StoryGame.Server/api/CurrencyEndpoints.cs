@@ -9,8 +9,8 @@ public static class CurrencyEndpoints
     public static RouteGroupBuilder MapCurrency(this RouteGroupBuilder api)
     {
         api.MapGet("user/get-currency", GetCurrency).Requires(Identity.Player);
-        api.MapPost("user/get-free-daily-reward", FreeDailyReward).Requires(Identity.Player);
-        api.MapGet("user/get-additional-crystals", AdditionalCrystals).Requires(Identity.Player);
+        api.MapPost("user/get-free-daily-reward", FreeDailyReward).Requires(Identity.Player).Remembered();
+        api.MapGet("user/get-additional-crystals", AdditionalCrystals).Requires(Identity.Player).Remembered();
         return api;
     }
 

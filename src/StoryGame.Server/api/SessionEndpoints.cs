@@ -12,8 +12,8 @@ public static class SessionEndpoints
         api.MapPost("user/accept-consent", AcceptConsent).Requires(Identity.Device);
         api.MapPost("user/book-task", BookTask).Requires(Identity.Player);
         api.MapGet("user/check-interrupt", CheckInterrupt).Requires(Identity.Player);
-        api.MapPost("user/add-user-data", AddUserData).Requires(Identity.Player);
-        api.MapPost("user/check-idfa", CheckIdfa).Requires(Identity.Player);
+        api.MapPost("user/add-user-data", AddUserData).Requires(Identity.Player).Remembered();
+        api.MapPost("user/check-idfa", CheckIdfa).Requires(Identity.Player).Remembered();
         return api;
     }
 

@@ -57,6 +57,16 @@ internal static class Migrations
                 value TEXT NOT NULL
             );
             """),
+        (2, """
+            CREATE TABLE request_keys (
+                user_id TEXT NOT NULL REFERENCES players(user_id),
+                request_key TEXT NOT NULL,
+                route TEXT NOT NULL,
+                answer TEXT NOT NULL DEFAULT '',
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (user_id, request_key)
+            );
+            """),
     };
 
     public const string VERSION_TABLE = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)";
