@@ -60,6 +60,17 @@ internal static class Migrations
         // Balances stay within 32 bits. PostgreSQL's INTEGER is 32 bits already; SQLite keeps 64-bit values in
         // any INTEGER column, so there a value past the bound is brought back to it and triggers refuse new ones.
         (2, STORE_SPECIFIC),
+        // Answers remembered by idempotency key, so a retried purchase or reward changes nothing twice.
+        (3, """
+            CREATE TABLE request_keys (
+                user_id TEXT NOT NULL REFERENCES players(user_id),
+                request_key TEXT NOT NULL,
+                route TEXT NOT NULL,
+                answer TEXT NOT NULL DEFAULT '',
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (user_id, request_key)
+            );
+            """),
     };
 
     /// <summary>The text of a step that differs between the databases; <see cref="ForStore"/> gives each its own.</summary>
