@@ -71,6 +71,20 @@ internal static class Migrations
                 PRIMARY KEY (user_id, request_key)
             );
             """),
+        // Consents of devices that never signed in are kept apart, so that their number can be bounded; a sign-in
+        // moves the device's consent into consents. Rows of such devices already in consents move over.
+        (4, """
+            CREATE TABLE pending_consents (
+                device_id TEXT PRIMARY KEY,
+                version INTEGER NOT NULL,
+                accepted_at BIGINT NOT NULL
+            );
+            CREATE INDEX pending_consents_by_time ON pending_consents(accepted_at);
+            INSERT INTO pending_consents (device_id, version, accepted_at)
+                SELECT c.device_id, c.version, c.accepted_at FROM consents c
+                WHERE NOT EXISTS (SELECT 1 FROM devices d WHERE d.device_id = c.device_id);
+            DELETE FROM consents WHERE NOT EXISTS (SELECT 1 FROM devices d WHERE d.device_id = consents.device_id);
+            """),
     };
 
     /// <summary>The text of a step that differs between the databases; <see cref="ForStore"/> gives each its own.</summary>

@@ -157,6 +157,11 @@ public sealed class SqlStoreSession : IStoreSession
             "ON CONFLICT (device_id) DO UPDATE SET user_id = excluded.user_id, last_seen_at = excluded.last_seen_at",
             ("d", deviceId), ("u", userId), ("now", now));
         await ExecuteAsync("UPDATE players SET device_id = @d WHERE user_id = @u", ("d", deviceId), ("u", userId));
+        await ExecuteAsync(
+            "INSERT INTO consents (device_id, version, accepted_at) SELECT device_id, version, accepted_at FROM pending_consents WHERE device_id = @d " +
+            "ON CONFLICT (device_id) DO UPDATE SET version = excluded.version, accepted_at = excluded.accepted_at WHERE excluded.version > consents.version",
+            ("d", deviceId));
+        await ExecuteAsync("DELETE FROM pending_consents WHERE device_id = @d", ("d", deviceId));
     }
 
     public async Task<List<string>> GetDevicesAsync(string userId)
@@ -244,8 +249,25 @@ public sealed class SqlStoreSession : IStoreSession
         await ExecuteAsync("DELETE FROM histories WHERE user_id = @u AND book_id = @b", ("u", userId), ("b", bookId)) > 0;
 
     public async Task<int> GetConsentAsync(string deviceId) =>
-        (int)Math.Clamp(Convert.ToInt64(await ScalarAsync("SELECT version FROM consents WHERE device_id = @d", ("d", deviceId)) ?? 0L,
-            System.Globalization.CultureInfo.InvariantCulture), int.MinValue, int.MaxValue);
+        (int)Math.Clamp(Convert.ToInt64(await ScalarAsync(
+            "SELECT MAX(version) FROM (SELECT version FROM consents WHERE device_id = @d UNION ALL SELECT version FROM pending_consents WHERE device_id = @d) accepted",
+            ("d", deviceId)) ?? 0L, System.Globalization.CultureInfo.InvariantCulture), int.MinValue, int.MaxValue);
+
+    public async Task SetPendingConsentAsync(string deviceId, int version, long now, long expiredBefore, int limit)
+    {
+        await ExecuteAsync("DELETE FROM pending_consents WHERE accepted_at < @before", ("before", expiredBefore));
+        await ExecuteAsync(
+            "INSERT INTO pending_consents (device_id, version, accepted_at) VALUES (@d, @v, @now) " +
+            "ON CONFLICT (device_id) DO UPDATE SET version = excluded.version, accepted_at = excluded.accepted_at",
+            ("d", deviceId), ("v", version), ("now", now));
+        var count = Convert.ToInt64(await ScalarAsync("SELECT COUNT(*) FROM pending_consents"), System.Globalization.CultureInfo.InvariantCulture);
+        if (count > Math.Max(1, limit))
+        {
+            await ExecuteAsync(
+                "DELETE FROM pending_consents WHERE device_id IN (SELECT device_id FROM pending_consents WHERE device_id <> @d ORDER BY accepted_at, device_id LIMIT @n)",
+                ("d", deviceId), ("n", count - Math.Max(1, limit)));
+        }
+    }
 
     public Task SetConsentAsync(string deviceId, int version, long now) => ExecuteAsync(
         "INSERT INTO consents (device_id, version, accepted_at) VALUES (@d, @v, @now) " +
