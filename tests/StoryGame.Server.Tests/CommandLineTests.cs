@@ -98,7 +98,7 @@ public sealed class CommandLineTests
         var output = new StringWriter();
         Assert.Equal(0, new ServerCommandLine().Read(new[] { "--help" }, output, TextWriter.Null).ExitCode);
         var lines = output.ToString().Split('\n').Select(l => l.Trim()).ToArray();
-        var names = new[] { "--urls", "--gameid", "--database", "--sqlitefullsync", "--contentfolder", "--contenthostfolder", "--enablegameapi", "--admintoken", "--maxbodybytes", "--maxidlength" }
+        var names = new[] { "--urls", "--gameid", "--database", "--sqlitefullsync", "--contentfolder", "--contenthostfolder", "--enablegameapi", "--admintoken", "--maxbodybytes", "--maxidlength", "--trustedproxies", "--loadprobe" }
             .Concat(typeof(Economy.EconomyOptions).GetProperties().Where(p => p.CanWrite && p.PropertyType != typeof(string[])).Select(p => "--economy:" + p.Name.ToLowerInvariant()));
         foreach (var name in names)
             Assert.Matches(@"\S\s{2,}\S", Assert.Single(lines, l => l.StartsWith(name + " <", StringComparison.Ordinal)));

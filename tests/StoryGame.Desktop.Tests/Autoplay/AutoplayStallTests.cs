@@ -20,7 +20,7 @@ public sealed class AutoplayStallTests : IDisposable
     public void A_still_screen_stalls_only_when_both_times_have_passed(double gameSeconds, double clockSeconds, bool stalled)
     {
         var clock = 0.0;
-        var driver = new AutoplayDriver(new AutoplayScript(), new InjectedInput(), LaunchOptions.Parse(new[] { "--autoplay", "--stall-seconds", "20" }),
+        var driver = new AutoplayDriver(new AutoplayScript(), new InjectedInput(), new LaunchOptions { Autoplay = true, StallSeconds = 20 },
             () => "no book", () => clock);
         int? code = null;
         driver.Finished += (exit, _) => code = exit;
