@@ -14,7 +14,7 @@ public static class AccountEndpoints
         api.MapPost("user/social-auth", SocialAuth).Requires(Identity.None).ReadsBody(BodyKind.Json);
         api.MapPost("user/add-social", AddSocial).Requires(Identity.Player).ReadsBody(BodyKind.Form);
         api.MapGet("user/get-user", GetUser).Requires(Identity.Player);
-        api.MapPost("user/issue-reward", IssueReward).Requires(Identity.Player).ReadsBody(BodyKind.Form);
+        api.MapPost("user/issue-reward", IssueReward).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
         return api;
     }
 

@@ -9,8 +9,8 @@ public static class CurrencyEndpoints
     public static RouteGroupBuilder MapCurrency(this RouteGroupBuilder api)
     {
         api.MapGet("user/get-currency", GetCurrency).Requires(Identity.Player);
-        api.MapPost("user/get-free-daily-reward", FreeDailyReward).Requires(Identity.Player).ReadsBody(BodyKind.Form);
-        api.MapGet("user/get-additional-crystals", AdditionalCrystals).Requires(Identity.Player);
+        api.MapPost("user/get-free-daily-reward", FreeDailyReward).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapGet("user/get-additional-crystals", AdditionalCrystals).Requires(Identity.Player).Remembered();
         return api;
     }
 

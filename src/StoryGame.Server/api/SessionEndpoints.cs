@@ -12,8 +12,8 @@ public static class SessionEndpoints
         api.MapPost("user/accept-consent", AcceptConsent).Requires(Identity.Device).ReadsBody(BodyKind.Json);
         api.MapPost("user/book-task", BookTask).Requires(Identity.Player).ReadsBody(BodyKind.Json);
         api.MapGet("user/check-interrupt", CheckInterrupt).Requires(Identity.Player);
-        api.MapPost("user/add-user-data", AddUserData).Requires(Identity.Player).ReadsBody(BodyKind.Json);
-        api.MapPost("user/check-idfa", CheckIdfa).Requires(Identity.Player).ReadsBody(BodyKind.Json);
+        api.MapPost("user/add-user-data", AddUserData).Requires(Identity.Player).ReadsBody(BodyKind.Json).Remembered();
+        api.MapPost("user/check-idfa", CheckIdfa).Requires(Identity.Player).ReadsBody(BodyKind.Json).Remembered();
         return api;
     }
 

@@ -72,4 +72,15 @@ public interface IStoreSession
 
     Task<string?> GetSettingAsync(string key);
     Task SetSettingAsync(string key, string? value);
+
+    /// <summary>Claims a client's request key for <paramref name="route"/>: true when it is new (the request runs),
+    /// false when it was claimed before (its stored answer is in <see cref="GetRequestAsync"/>). A second claim of
+    /// the same key waits for the first transaction to end.</summary>
+    Task<bool> TryClaimRequestAsync(string userId, string requestKey, string route, long now);
+    /// <summary>The route and the answer stored with a claimed key; null when the key is unknown.</summary>
+    Task<(string Route, string Answer)?> GetRequestAsync(string userId, string requestKey);
+    /// <summary>Stores the answer of a claimed key, in the transaction that claimed it.</summary>
+    Task SetRequestAnswerAsync(string userId, string requestKey, string answer);
+    /// <summary>Forgets the player's keys claimed before <paramref name="before"/>.</summary>
+    Task ForgetRequestsAsync(string userId, long before);
 }

@@ -60,9 +60,20 @@ internal static class Migrations
         // Balances stay within 32 bits. PostgreSQL's INTEGER is 32 bits already; SQLite keeps 64-bit values in
         // any INTEGER column, so there a value past the bound is brought back to it and triggers refuse new ones.
         (2, STORE_SPECIFIC),
+        // Answers remembered by idempotency key, so a retried purchase or reward changes nothing twice.
+        (3, """
+            CREATE TABLE request_keys (
+                user_id TEXT NOT NULL REFERENCES players(user_id),
+                request_key TEXT NOT NULL,
+                route TEXT NOT NULL,
+                answer TEXT NOT NULL DEFAULT '',
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (user_id, request_key)
+            );
+            """),
         // Consents of devices that never signed in are kept apart, so that their number can be bounded; a sign-in
         // moves the device's consent into consents. Rows of such devices already in consents move over.
-        (3, """
+        (4, """
             CREATE TABLE pending_consents (
                 device_id TEXT PRIMARY KEY,
                 version INTEGER NOT NULL,

@@ -280,4 +280,20 @@ public sealed class SqlStoreSession : IStoreSession
     public Task SetSettingAsync(string key, string? value) => value is null
         ? ExecuteAsync("DELETE FROM settings WHERE name = @n", ("n", key))
         : ExecuteAsync("INSERT INTO settings (name, value) VALUES (@n, @v) ON CONFLICT (name) DO UPDATE SET value = excluded.value", ("n", key), ("v", value));
+
+    public async Task<bool> TryClaimRequestAsync(string userId, string requestKey, string route, long now) =>
+        await ExecuteAsync("INSERT INTO request_keys (user_id, request_key, route, created_at) VALUES (@u, @k, @r, @now) ON CONFLICT DO NOTHING",
+            ("u", userId), ("k", requestKey), ("r", route), ("now", now)) == 1;
+
+    public async Task<(string Route, string Answer)?> GetRequestAsync(string userId, string requestKey)
+    {
+        await using var reader = await QueryAsync("SELECT route, answer FROM request_keys WHERE user_id = @u AND request_key = @k", ("u", userId), ("k", requestKey));
+        return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : null;
+    }
+
+    public Task SetRequestAnswerAsync(string userId, string requestKey, string answer) =>
+        ExecuteAsync("UPDATE request_keys SET answer = @a WHERE user_id = @u AND request_key = @k", ("a", answer), ("u", userId), ("k", requestKey));
+
+    public Task ForgetRequestsAsync(string userId, long before) =>
+        ExecuteAsync("DELETE FROM request_keys WHERE user_id = @u AND created_at < @before", ("u", userId), ("before", before));
 }
