@@ -62,6 +62,8 @@ public static class Program
             }
             if (options.ScreenshotFile is { } screenshot)
             {
+                // A picture after N frames shows N sixtieths of a second of game time, however long the frames took.
+                window.FixedFrameSeconds = 1.0 / 60;
                 window.FrameDrawn += frame =>
                 {
                     if (frame < options.Frames) return;

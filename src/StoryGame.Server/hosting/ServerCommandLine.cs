@@ -31,6 +31,8 @@ public sealed class ServerCommandLine
         Text("--admintoken", "AdminToken", "TOKEN", "bearer token of the admin endpoints; without it they are not mapped");
         Whole("--maxbodybytes", "MaxBodyBytes", "largest request body read; a bigger one answers \"status\" 0 [default: 65536]");
         Whole("--maxidlength", "MaxIdLength", "longest id (user, device, item, book) accepted from a client [default: 128]");
+        Text("--trustedproxies", "TrustedProxies", "ADDRESSES", "comma-separated addresses of the reverse proxies whose X-Forwarded-For is believed (default: none)");
+        Flag("--loadprobe", "LoadProbe", "map POST /api/load/empty-write, the load tool's baseline for the save (off in production) [default: false]");
         foreach (var (name, description) in EconomySettings)
         {
             if (name == "LanguageChangeAvailable") Flag("--economy:" + name.ToLowerInvariant(), "Economy:" + name, description);
@@ -62,6 +64,8 @@ public sealed class ServerCommandLine
         ("TrackingReward", "crystals for allowing tracking [default: 5]"),
         ("ConsentVersion", "current version of the terms players must accept [default: 1]"),
         ("LanguageChangeAvailable", "players may change the language [default: true]"),
+        ("PendingConsentLimit", "consents of devices not signed in yet kept at most [default: 10000]"),
+        ("PendingConsentHours", "hours such a consent is kept [default: 24]"),
     };
 
     /// <summary>The outcome of reading a command line: the settings it gives, or the exit code when the process ends here.</summary>

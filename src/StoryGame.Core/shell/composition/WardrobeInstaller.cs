@@ -1,7 +1,7 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Shell;
+using StoryGame.Core.Wardrobe;
 
-namespace StoryGame.Core.Wardrobe;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// Puts the wardrobe into the running application: builds its screen under <c>parent</c> (the story
