@@ -48,6 +48,9 @@ public sealed class CommandLineTests
         { new[] { "--trustedproxies", "127.0.0.1,::1" }, o => o.TrustedProxies, "127.0.0.1,::1" },
         { new[] { "--loadprobe", "true" }, o => o.LoadProbe, true },
         { new[] { "--maxidlength=32" }, o => o.MaxIdLength, 32 },
+        { new[] { "--ContentFolder", "/srv/Content" }, o => o.ContentFolder, "/srv/Content" },
+        { new[] { "--Economy:StartingCrystals=45" }, o => o.Economy.StartingCrystals, 45 },
+        { new[] { "--economy:keyscap", "4", "--admintoken=a=b" }, o => (o.Economy.KeysCap, o.AdminToken), (4, "a=b") },
     };
 
     [Theory]

@@ -73,7 +73,7 @@ public sealed class ServerCommandLine
 
     public Reading Read(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var result = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var result = _root.Parse(args.SelectMany(CanonicalName).ToArray(), new ParserConfiguration { ResponseFileTokenReplacer = null });
         var none = new Dictionary<string, string?>();
         if (result.Action is HelpAction)
         {
@@ -98,6 +98,21 @@ public sealed class ServerCommandLine
             };
         }
         return new Reading(settings, result.GetValue(_urls), null);
+    }
+
+    /// <summary>
+    /// Settings keys are case-insensitive, as in appsettings.json and the environment: "--ContentFolder DIR" and
+    /// "--Economy:StartingCrystals=50" name the options "--contentfolder" and "--economy:startingcrystals". A
+    /// "--name=value" becomes two words, since the parser would cut a name with a colon at the colon.
+    /// </summary>
+    private IEnumerable<string> CanonicalName(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return new[] { arg };
+        var end = arg.IndexOf('=', StringComparison.Ordinal);
+        var name = end < 0 ? arg : arg[..end];
+        var option = _root.Options.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (option is null) return new[] { arg };
+        return end < 0 ? new[] { option.Name } : new[] { option.Name, arg[(end + 1)..] };
     }
 
     /// <summary>The text <c>--help</c> prints.</summary>
