@@ -4,6 +4,11 @@ using StoryGame.Core.Platform;
 
 namespace StoryGame.Core.Tests.Foundation;
 
+/// <summary>The logger's front is one per process: these tests compare whole lists of lines, so nothing else runs beside them.</summary>
+[CollectionDefinition(nameof(LoggerTests), DisableParallelization = true)]
+public sealed class LoggerTestsCollection;
+
+[Collection(nameof(LoggerTests))]
 public sealed class LoggerTests
 {
     [Fact]
