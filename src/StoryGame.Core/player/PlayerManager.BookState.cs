@@ -1,6 +1,7 @@
 using System.Globalization;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;
 

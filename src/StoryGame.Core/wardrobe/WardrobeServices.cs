@@ -1,5 +1,5 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Wardrobe;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Tests.Support;
 
@@ -36,6 +37,29 @@ public sealed class GameServerWebClientTests : ServerTestContext
     private static List<string> OurHeaders(RecordedRequest request) =>
         request.Headers.Select(h => h.Key.ToLowerInvariant())
             .Where(k => k is "content-type" or "device-id" or "game-id" or "user-id").ToList();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_answer_with_its_body_and_ids_is_traced_only_in_verbose_logs(bool verbose)
+    {
+        SignIn("u-7");
+        Server.Reply(PATH, "{\"status\": 1, \"result_entity\": {\"user_id\": \"u-7-traced\", \"device_id\": \"d-7-traced\"}}");
+        var quiet = new MemoryLogSink();
+        var lines = verbose ? Log : quiet;
+        Log.Clear();
+        // The test context collects everything; a quiet sink sees what the game's default settings let through.
+        using (verbose ? null : AppLogger.Capture(quiet, verbose: false))
+        {
+            Await(Get());
+            MainThreadPump.Settle();
+        }
+        // The trace was written (the context's verbose sink has it); the quiet sink never sees it.
+        Assert.True(Log.Contains("u-7-traced") && Log.Contains("d-7-traced") && Log.Contains("Request: "));
+        Assert.Equal(verbose, lines.Contains("u-7-traced"));
+        Assert.Equal(verbose, lines.Contains("d-7-traced"));
+        Assert.Equal(verbose, lines.Contains("Request: "));
+    }
 
     [Fact]
     public void Get_sends_the_identity_headers_in_order_and_completes_once_on_the_main_thread()
@@ -230,5 +254,53 @@ public sealed class GameServerWebClientTests : ServerTestContext
         Assert.Equal("", Server.Requests.Single().Body);
         Assert.True(Log.Contains(":PostRequest:requestData is null or empty"));
         Assert.True(Log.Contains("Request: " + Server.BaseUrl + "/api/user/get-free-daily-reward, code: 200 data: {\"status\": 1}"));
+    }
+
+    public enum LostAnswer { GatewayError, TruncatedBody }
+
+    [Theory]
+    [InlineData(LostAnswer.GatewayError)]
+    [InlineData(LostAnswer.TruncatedBody)]
+    public void A_purchase_sent_again_after_a_lost_answer_carries_its_key_and_a_new_one_after_the_servers_answer(LostAnswer lost)
+    {
+        SignIn("u-9");
+        const string path = "api/buy/option";
+        if (lost == LostAnswer.GatewayError)
+            Server.ReplyOnce(path, "Bad Gateway", 502);
+        else
+            Server.ReplyOnce(path, "{\"status\": 1, \"result_en");
+        Server.ReplyOnce(path, "{\"status\": 2}");
+        Server.Reply(path, "{\"status\": 1}");
+
+        string? Send(string id)
+        {
+            var completion = new Completion();
+            Client.PostRequest(new FormFields { { "id", id } }, completion.On, BooksGameServerUrls.GetDestination(path));
+            Await(completion);
+            return Server.RequestsTo(path).Last().Header("idempotency-key");
+        }
+
+        var first = Send("opt_a");
+        var other = Send("opt_b");
+        var retried = Send("opt_a");
+        var afterAnswer = Send("opt_a");
+
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, retried);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first, afterAnswer);
+    }
+
+    [Fact]
+    public void Reads_and_saves_carry_no_key()
+    {
+        SignIn("u-10");
+        Server.Reply(PATH, "{\"status\": 1}");
+        Server.Reply("api/user/save-book-progress", "{\"status\": 1}");
+        Await(Get());
+        var save = new Completion();
+        Client.PostJsonRequest("{\"id\":\"b\"}", save.On, BooksGameServerUrls.GetDestination("api/user/save-book-progress"));
+        Await(save);
+        Assert.All(Server.Requests, r => Assert.False(r.HasHeader("idempotency-key")));
     }
 }

@@ -57,6 +57,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private readonly InjectedInput _pointer = new();
     private readonly StageScreen _screen = new();
     private readonly MemoryLogSink _log = new();
+    private IDisposable? _logCapture;
     private readonly string _content;
     private readonly IReadOnlyDictionary<string, string> _texts;
     private int _port;
@@ -110,8 +111,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
-        AppLogger.SetSinks(_log);
-        AppLogger.EnabledLogs = true;
+        _logCapture = AppLogger.Capture(_log);
         CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
@@ -206,7 +206,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// </summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition().Describe);
+        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition().Describe);
         RunUntil(() =>
         {
             if (done()) return true;
@@ -323,8 +323,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             SceneServices.DestroyAll();
             await Servers.DisposeAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

@@ -6,7 +6,6 @@ using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Wardrobe;
 
 namespace StoryGame.Core.Shell.Composition;

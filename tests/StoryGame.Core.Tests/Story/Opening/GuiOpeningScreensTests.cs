@@ -1,8 +1,8 @@
 using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
