@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Json;

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using StoryGame.Server.Economy;
 using StoryGame.Server.Hosting;
 using StoryGame.Server.Storage;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Content;
 

@@ -1,4 +1,5 @@
 using StoryGame.Server.Api;
+using StoryGame.Server.Storage;
 
 namespace StoryGame.Server.Economy;
 

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using StoryGame.Server.Api;
 
 namespace StoryGame.Server.Hosting;

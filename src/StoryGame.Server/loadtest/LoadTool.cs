@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Text;
 using StoryGame.Server.Hosting;
 
 namespace StoryGame.Server.LoadTest;

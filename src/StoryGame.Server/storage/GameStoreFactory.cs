@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace StoryGame.Server.Storage;
 
 /// <summary>Turns the --database setting into a store: "sqlite:PATH", "postgres:CONNECTION STRING", or empty

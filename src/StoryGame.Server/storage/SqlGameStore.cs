@@ -1,4 +1,6 @@
+using System.Data;
 using System.Data.Common;
+using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Storage;
 

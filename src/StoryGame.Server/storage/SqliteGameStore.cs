@@ -3,6 +3,7 @@ using System.Data;
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Storage;
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 
 namespace StoryGame.Content.Tests.SampleContent;

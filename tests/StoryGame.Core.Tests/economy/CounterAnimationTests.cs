@@ -1,6 +1,7 @@
 using StoryGame.Core.Economy;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Economy;
 

@@ -7,6 +7,7 @@ using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Tests.Shell;
 using StoryGame.Core.Time;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Economy;
 

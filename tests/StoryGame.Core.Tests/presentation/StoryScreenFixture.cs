@@ -3,6 +3,7 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Presentation;

@@ -1,5 +1,6 @@
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Presentation;

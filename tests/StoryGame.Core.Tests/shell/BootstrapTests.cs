@@ -3,6 +3,7 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Shell.Services;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using StoryGame.Core.Accounts;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Tests.Support;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

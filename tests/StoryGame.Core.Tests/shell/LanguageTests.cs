@@ -1,6 +1,7 @@
 using StoryGame.Core.Platform;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Storage;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using StoryGame.Core.Shell;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

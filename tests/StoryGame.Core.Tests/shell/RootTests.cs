@@ -4,6 +4,7 @@ using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
 using StoryGame.Core.Tests.Support;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -6,6 +6,7 @@ using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

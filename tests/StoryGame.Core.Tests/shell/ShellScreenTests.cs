@@ -5,6 +5,7 @@ using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -3,6 +3,7 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Library;

@@ -3,6 +3,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;

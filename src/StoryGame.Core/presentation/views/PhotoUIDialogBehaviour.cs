@@ -1,5 +1,6 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 using System.Globalization;
 
 namespace StoryGame.Core.Presentation;

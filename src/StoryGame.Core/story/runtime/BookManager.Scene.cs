@@ -2,6 +2,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Story.Runtime;
 

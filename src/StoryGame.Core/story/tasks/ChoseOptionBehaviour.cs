@@ -3,6 +3,7 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Story.Tasks;
 

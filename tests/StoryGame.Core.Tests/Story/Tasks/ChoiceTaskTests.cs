@@ -2,6 +2,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Tests.Story.Tasks;
 

@@ -1,5 +1,6 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Library;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Tests.Support;
 

@@ -10,6 +10,7 @@ using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;
 using StoryGame.Core.Tests.Wardrobe;
 using StoryGame.Core.Time;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 

@@ -1,5 +1,6 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Story.Runtime.Services;
 
