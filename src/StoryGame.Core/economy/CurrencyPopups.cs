@@ -3,7 +3,6 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Shell.Windows;
 
 namespace StoryGame.Core.Economy;
 
