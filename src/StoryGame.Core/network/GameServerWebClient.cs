@@ -19,6 +19,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
 {
     private bool _lock;
     private int _currentSessionRequestCounter;
+    private readonly RequestKeys _requestKeys = new();
 
     /// <summary>True from the start of an authorisation request until its answer arrives.</summary>
     public bool IsLocked => _lock;
@@ -49,7 +50,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         var request = new WebRequest(url, id, WebRequestKind.Get);
         request.AddHeader("Content-Type", "application/json");
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>POST of form fields; an empty field list is still sent, with an empty body.</summary>
@@ -61,7 +62,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
             AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_URL=" + url + ":PostRequest:requestData is null or empty");
         var request = new WebRequest(url, id, WebRequestKind.FormPost) { RequestData = requestData };
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>POST of a raw JSON body; an empty body is refused without being sent.</summary>
@@ -78,7 +79,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         var request = new WebRequest(url, id, WebRequestKind.JsonPost) { Body = postData };
         request.AddHeader("Content-Type", "application/json");
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>Turns a transfer's result into a status and the parsed answer.</summary>
@@ -108,12 +109,13 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         if (player is not null && !string.IsNullOrEmpty(player.UserId)) request.AddHeader("user-id", player.UserId);
     }
 
-    private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback)
+    private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback, string? requestKey = null)
     {
         request.ResponseResultCallback = (code, text) =>
         {
             var (status, document) = MapResponse(code, text);
             if (isAuthorisation) _lock = false;
+            if (requestKey is not null) _requestKeys.Answered(requestKey, status);
             callback(status, document);
         };
         // The dispatcher of the loop that asked: a late answer never lands in another loop.

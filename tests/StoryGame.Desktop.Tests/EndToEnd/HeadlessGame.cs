@@ -208,7 +208,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// </summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition().Describe);
+        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition().Describe);
         RunUntil(() =>
         {
             if (done()) return true;
