@@ -5,7 +5,7 @@ using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Tests.Story.Adapters;
+namespace StoryGame.Core.Tests.Shell.Composition;
 
 public sealed class RuntimeAdapterTests : IDisposable
 {
