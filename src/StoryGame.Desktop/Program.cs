@@ -27,7 +27,7 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        DesktopStartup.Prepare(options);
+        using var logging = DesktopStartup.Prepare(options);
 
         var faces = FontLocator.Find();
         if (faces is null)

@@ -49,8 +49,7 @@ public sealed class StoryTestBed : IDisposable
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
         CrashReporter.Current = Crash;
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(Logs);
+        _logCapture = AppLogger.Capture(Logs);
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
         LocalizationManager.Bundles = null;
@@ -78,6 +77,10 @@ public sealed class StoryTestBed : IDisposable
     public Journal Journal { get; } = new();
     public JournalAnalyticsSink Analytics { get; }
     public MemoryLogSink Logs { get; } = new();
+    private IDisposable? _logCapture;
+
+    /// <summary>Stops collecting <see cref="Logs"/> (a test that counts other lines saves the time).</summary>
+    public void StopLogging() => _logCapture?.Dispose();
     public RecordingCrashReporter Crash { get; } = new();
     public MemoryAssetSource Assets { get; } = new();
     public FakeDialogSystem Dialog { get; }
@@ -129,8 +132,7 @@ public sealed class StoryTestBed : IDisposable
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(Logs);
-        AppLogger.EnabledLogs = false;
+        StopLogging();
         BookManager.ResetInstance();
         ObjectLoader.ResetForTests();
         LocalizationManager.Bundles = null;

@@ -59,6 +59,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private readonly InjectedInput _pointer = new();
     private readonly StageScreen _screen = new();
     private readonly MemoryLogSink _log = new();
+    private IDisposable? _logCapture;
     private readonly string _content;
     private readonly IReadOnlyDictionary<string, string> _texts;
     private int _port;
@@ -112,8 +113,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
-        AppLogger.SetSinks(_log);
-        AppLogger.EnabledLogs = true;
+        _logCapture = AppLogger.Capture(_log);
         CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
@@ -325,8 +325,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             SceneServices.DestroyAll();
             await Servers.DisposeAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
