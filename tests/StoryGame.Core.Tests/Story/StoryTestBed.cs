@@ -4,6 +4,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -69,6 +70,7 @@ public sealed class StoryTestBed : IDisposable
             LibraryWindow = new FakeLibraryWindow(Journal),
             CurrencyBar = Currency,
             Interrupts = Interrupts,
+            Analytics = new AnalyticsStoryReports(),
         });
     }
 

@@ -9,6 +9,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Settings;
@@ -107,7 +108,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         GameServerDataProvider.ResetInstance();
         LibraryManager.ResetInstance();
         LibraryUILocalization.ResetInstance();
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryLanguage.Provider = null;
         LanguageHelper.UseRootConfiguration();
 

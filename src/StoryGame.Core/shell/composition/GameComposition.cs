@@ -2,6 +2,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;

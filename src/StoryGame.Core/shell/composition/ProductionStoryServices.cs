@@ -27,6 +27,7 @@ public static class ProductionStoryServices
             LibraryWindow = libraryWindow,
             CurrencyBar = currencyBar,
             Interrupts = new PlayerManagerInterrupts(),
+            Analytics = new AnalyticsStoryReports(),
         });
         book.AttachOpeningServices(new StoryOpeningServices
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
