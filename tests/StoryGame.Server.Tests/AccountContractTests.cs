@@ -62,7 +62,11 @@ public class AccountContractTests
         var client = new GameClient(server.Http, TestServer.GAME_ID, "device_social");
         var answer = await client.AuthAsync("api/user/social-auth", new JsonObject
         {
-            ["device_type"] = "android", ["device_id"] = "device_social", ["social_type"] = socialType, ["social_id"] = "12345", ["social_mail"] = "a@b.c",
+            ["device_type"] = "android",
+            ["device_id"] = "device_social",
+            ["social_type"] = socialType,
+            ["social_id"] = "12345",
+            ["social_mail"] = "a@b.c",
         });
 
         Assert.Equal(1, Status(answer));

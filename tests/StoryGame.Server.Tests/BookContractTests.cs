@@ -14,9 +14,19 @@ public class BookContractTests
 
     internal static JsonObject Record(string chapter, int step, params string[] usedOptions) => new()
     {
-        ["hero_name"] = "Mira", ["last_bg_image"] = "bg_street", ["last_sound"] = "", ["last_chapter_id"] = chapter, ["last_part_id"] = "part_1_1",
-        ["last_step_id"] = step, ["last_hero_id"] = "hero", ["last_hero_cloth_id"] = "dress_plain", ["last_hero_head_id"] = "head_plain",
-        ["outift_id_before_force"] = "", ["head_id_before_force"] = "", ["completed_chapters"] = new JsonArray(), ["book_complete"] = false,
+        ["hero_name"] = "Mira",
+        ["last_bg_image"] = "bg_street",
+        ["last_sound"] = "",
+        ["last_chapter_id"] = chapter,
+        ["last_part_id"] = "part_1_1",
+        ["last_step_id"] = step,
+        ["last_hero_id"] = "hero",
+        ["last_hero_cloth_id"] = "dress_plain",
+        ["last_hero_head_id"] = "head_plain",
+        ["outift_id_before_force"] = "",
+        ["head_id_before_force"] = "",
+        ["completed_chapters"] = new JsonArray(),
+        ["book_complete"] = false,
         ["used_options"] = new JsonArray(usedOptions.Select(o => (JsonNode)o!).ToArray()),
     };
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using StoryGame.Server.Tests.Support;
@@ -22,12 +23,12 @@ public class ConsentBoundTests
             await using var sqlite = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database["sqlite:".Length..], Pooling = false }.ToString());
             await sqlite.OpenAsync();
             await using var command = new SqliteCommand(sql, sqlite);
-            return Convert.ToInt64(await command.ExecuteScalarAsync());
+            return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
         }
         await using var postgres = new NpgsqlConnection(database["postgres:".Length..]);
         await postgres.OpenAsync();
         await using var query = new NpgsqlCommand(sql, postgres);
-        return Convert.ToInt64(await query.ExecuteScalarAsync());
+        return Convert.ToInt64(await query.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     private static GameClient Device(TestServer server, string id) => new(server.Http, TestServer.GAME_ID, id);

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using StoryGame.Server.Hosting;
 
 namespace StoryGame.Server.Tests;

@@ -60,7 +60,7 @@ public class EconomyContractTests
     {
         await using var server = await TestServer.StartAsync(Postgres);
         var client = await server.NewPlayerAsync();
-        var price = path.EndsWith("outfit") ? 20 : 10;
+        var price = path.EndsWith("outfit", StringComparison.Ordinal) ? 20 : 10;
         await SetCrystalsAsync(server, client, price - 1);
 
         Assert.Equal(0, Result(await client.FormAsync(path, ("id", id))));

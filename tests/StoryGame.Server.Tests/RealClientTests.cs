@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
 using StoryGame.Core.Config;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using StoryGame.Server.Storage;
@@ -55,7 +56,7 @@ public class SqliteLogBoundTests
                 Assert.InRange(largest, 1, limit * 3);
                 var histories = await store.ReadAsync(s => s.GetHistoriesAsync("u"));
                 Assert.Equal(8 * 20, histories.Count);
-                Assert.All(histories, h => Assert.Equal(record + (280 + int.Parse(h.BookId.Split('_')[2])), h.Record));
+                Assert.All(histories, h => Assert.Equal(record + (280 + int.Parse(h.BookId.Split('_')[2], CultureInfo.InvariantCulture)), h.Record));
             }
         }
         finally

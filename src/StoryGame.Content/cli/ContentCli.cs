@@ -80,7 +80,7 @@ public static class ContentCli
         var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0) return new Reading(null, Array.Empty<string>(), false, null, null, result.Errors.Select(e => e.Message).ToArray());
         var command = result.CommandResult.Command;
-        var arguments = command.Arguments.Select(a => result.GetResult(a)?.Tokens.FirstOrDefault()?.Value ?? string.Empty).ToArray();
+        var arguments = command.Arguments.Select(a => (result.GetResult(a)?.Tokens is { Count: > 0 } tokens ? tokens[0].Value : null) ?? string.Empty).ToArray();
         return new Reading(command == cli.Root ? null : command.Name, arguments, result.GetValue(cli.Measure),
             command == cli.Play ? cli.PlayOptions(result) : null,
             command == cli.CheckTexts ? cli.TextCheckOptions(result) : null,
@@ -90,7 +90,7 @@ public static class ContentCli
     /// <summary>The help text of the tool (no command) or of one command.</summary>
     public static string HelpText(string? command = null)
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
         Run(command is null ? new[] { "--help" } : new[] { command, "--help" }, output, TextWriter.Null);
         return output.ToString();
     }

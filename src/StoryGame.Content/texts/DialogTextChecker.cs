@@ -62,14 +62,14 @@ public sealed class DialogTextChecker
                 table.Add(new(key, JsonRead.AsString(value)));
 
         foreach (var scenario in ScenarioFiles)
-        foreach (var choiceKey in ChoicePromptKeys(scenario))
-        {
-            var at = table.FindIndex(p => p.Key == choiceKey);
-            if (at < 0) continue;
-            var text = table[at].Value;
-            table.RemoveAt(at);
-            table.Add(new(TEMP_CHOICE + choiceKey, text));
-        }
+            foreach (var choiceKey in ChoicePromptKeys(scenario))
+            {
+                var at = table.FindIndex(p => p.Key == choiceKey);
+                if (at < 0) continue;
+                var text = table[at].Value;
+                table.RemoveAt(at);
+                table.Add(new(TEMP_CHOICE + choiceKey, text));
+            }
 
         var usage = ClassifyByUsage ? UsageTypes(ScenarioFiles) : new Dictionary<string, TextType>();
         Report.Clear();

@@ -111,22 +111,22 @@ public sealed class ContentValidator
     private void CheckLibraryTexts(ContentBook book, string file)
     {
         foreach (var chapter in book.Chapters)
-        foreach (var language in chapter.Languages)
-        {
-            if (!_set.LibraryTexts.TryGetValue(language, out var table)) continue;
-            if (table.Root is JsonObject texts && !texts.ContainsKey(chapter.Id + "_title"))
-                _diagnostics.Error(table.File.RelativePath, JsonPath.ROOT,
-                    $"the chapter title \"{chapter.Id}_title\" is missing (chapter \"{chapter.Id}\" is written in \"{language}\")");
-        }
+            foreach (var language in chapter.Languages)
+            {
+                if (!_set.LibraryTexts.TryGetValue(language, out var table)) continue;
+                if (table.Root is JsonObject texts && !texts.ContainsKey(chapter.Id + "_title"))
+                    _diagnostics.Error(table.File.RelativePath, JsonPath.ROOT,
+                        $"the chapter title \"{chapter.Id}_title\" is missing (chapter \"{chapter.Id}\" is written in \"{language}\")");
+            }
         // The library ends the main book's strip with a coming-soon cell titled by the book id + "_soon".
         if (book.Id == GameConfiguration.Current.GameId)
             foreach (var (language, table) in _set.LibraryTexts)
                 if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + "_soon"))
                     _diagnostics.Warning(table.File.RelativePath, JsonPath.ROOT, $"the coming-soon title \"{book.Id}_soon\" of the main book is missing in \"{language}\"");
         foreach (var (language, table) in _set.LibraryTexts)
-        foreach (var affix in new[] { "_title", "_descr", "_author" })
-            if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + affix))
-                _diagnostics.Warning(table.File.RelativePath, JsonPath.ROOT, $"the book text \"{book.Id}{affix}\" is missing in \"{language}\"");
+            foreach (var affix in new[] { "_title", "_descr", "_author" })
+                if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + affix))
+                    _diagnostics.Warning(table.File.RelativePath, JsonPath.ROOT, $"the book text \"{book.Id}{affix}\" is missing in \"{language}\"");
     }
 
     private void CheckConfig()

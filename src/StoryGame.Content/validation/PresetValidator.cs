@@ -32,13 +32,13 @@ public sealed class PresetValidator
         {
             case JsonObject obj:
                 foreach (var (key, child) in obj)
-                foreach (var found in PictureNames(child, JsonPath.Member(path, key)))
-                    yield return found;
+                    foreach (var found in PictureNames(child, JsonPath.Member(path, key)))
+                        yield return found;
                 break;
             case JsonArray array:
                 for (var i = 0; i < array.Count; i++)
-                foreach (var found in PictureNames(array[i], JsonPath.Index(path, i)))
-                    yield return found;
+                    foreach (var found in PictureNames(array[i], JsonPath.Index(path, i)))
+                        yield return found;
                 break;
             case JsonValue value when value.GetValueKind() == System.Text.Json.JsonValueKind.String:
                 var text = value.GetValue<string>();

@@ -6,9 +6,9 @@ namespace StoryGame.Core.Logging;
 
 /// <summary>
 /// The game's logger: a thin front over the <see cref="ILogger"/>s of the factory the host hands to
-/// <see cref="Use"/> (see <see cref="GameLogging.CreateFactory"/>). <see cref="Log"/> writes an information
-/// line, <see cref="LogWarning"/> a warning "[ERROR] {0}", <see cref="LogError"/> that warning and then an
-/// error line with the exception; <see cref="LogRequest"/> writes a request trace (bodies, user and device
+/// <see cref="Use"/> (see <see cref="GameLogging.CreateFactory"/>). <see cref="Log(string)"/> writes an information
+/// line, <see cref="LogWarning(string)"/> a warning "[ERROR] {0}", <see cref="LogError(string, Exception?)"/> that warning and then an
+/// error line with the exception; <see cref="LogRequest(string)"/> writes a request trace (bodies, user and device
 /// ids) in its own category <see cref="REQUESTS_CATEGORY"/>, at debug level. Which of them are written is
 /// the factory's choice: the game's default is warnings and errors only, and request traces only with --log.
 /// An interpolated message (<c>$"..."</c>) is formatted only when its level is on.
@@ -28,10 +28,10 @@ public static class AppLogger
     private static FrontLogger _log = new(NullLogger.Instance, ImmutableArray<SinkCapture>.Empty, requests: false);
     private static FrontLogger _requests = new(NullLogger.Instance, ImmutableArray<SinkCapture>.Empty, requests: true);
 
-    /// <summary>The logger behind <see cref="Log"/>, <see cref="LogWarning"/> and <see cref="LogError"/>.</summary>
+    /// <summary>The logger behind <see cref="Log(string)"/>, <see cref="LogWarning(string)"/> and <see cref="LogError(string, Exception?)"/>.</summary>
     public static ILogger Logger => _log;
 
-    /// <summary>The logger behind <see cref="LogRequest"/>.</summary>
+    /// <summary>The logger behind <see cref="LogRequest(string)"/>.</summary>
     public static ILogger Requests => _requests;
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Json;

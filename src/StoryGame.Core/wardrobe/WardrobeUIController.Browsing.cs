@@ -43,21 +43,21 @@ public sealed partial class WardrobeUIController
         switch (_currentCustomizeType)
         {
             case CustomizeType.outfit:
-            {
-                var premium = Book.ClothIsPremium(customizeId);
-                Preview.ForceSetup(CurrentPreset(), customizeId, Book.HeadId, premium ? EmotionType.happy : EmotionType.sad);
-                ShowChoseCustomize(CustomizeType.outfit, customizeId);
-                ShowGlitter(premium);
-                break;
-            }
+                {
+                    var premium = Book.ClothIsPremium(customizeId);
+                    Preview.ForceSetup(CurrentPreset(), customizeId, Book.HeadId, premium ? EmotionType.happy : EmotionType.sad);
+                    ShowChoseCustomize(CustomizeType.outfit, customizeId);
+                    ShowGlitter(premium);
+                    break;
+                }
             case CustomizeType.head:
-            {
-                var premium = Book.HeadIsPremium(customizeId);
-                Preview.ForceSetup(CurrentPreset(), Book.ClothId, customizeId, premium ? EmotionType.happy : EmotionType.sad);
-                ShowChoseCustomize(CustomizeType.head, customizeId);
-                ShowGlitter(premium);
-                break;
-            }
+                {
+                    var premium = Book.HeadIsPremium(customizeId);
+                    Preview.ForceSetup(CurrentPreset(), Book.ClothId, customizeId, premium ? EmotionType.happy : EmotionType.sad);
+                    ShowChoseCustomize(CustomizeType.head, customizeId);
+                    ShowGlitter(premium);
+                    break;
+                }
             case CustomizeType.character:
                 _lastPreset = Preview.LoadPreset(customizeId);
                 Preview.ForceSetup(_lastPreset, Book.ClothId, Book.HeadId, EmotionType.neutral);

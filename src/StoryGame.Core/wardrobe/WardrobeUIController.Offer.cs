@@ -90,23 +90,23 @@ public sealed partial class WardrobeUIController
         {
             case UnlockStatus.Success:
             case UnlockStatus.Already:
-            {
-                if (!BeginApply()) { Services.Shell.RaycastUnlock(); return; }
-                var oldId = Wear(type, id);
-                SendChangeCustomize(oldId, id, type);
-                if (status == UnlockStatus.Success)
-                    Services.Player.IncrementCrystals(-price, type == CustomizeType.outfit ? CurrencyAccrualType.BuyOutfit : CurrencyAccrualType.BuyHair);
-                if (_isFullWardrobeMode)
                 {
-                    ApplyCustomize_FullItem();
-                    Services.Shell.RaycastUnlock();
+                    if (!BeginApply()) { Services.Shell.RaycastUnlock(); return; }
+                    var oldId = Wear(type, id);
+                    SendChangeCustomize(oldId, id, type);
+                    if (status == UnlockStatus.Success)
+                        Services.Player.IncrementCrystals(-price, type == CustomizeType.outfit ? CurrencyAccrualType.BuyOutfit : CurrencyAccrualType.BuyHair);
+                    if (_isFullWardrobeMode)
+                    {
+                        ApplyCustomize_FullItem();
+                        Services.Shell.RaycastUnlock();
+                    }
+                    else
+                    {
+                        ApplyCustomize_PartedItem();
+                    }
+                    break;
                 }
-                else
-                {
-                    ApplyCustomize_PartedItem();
-                }
-                break;
-            }
             case UnlockStatus.NotEnoughCurrency:
                 Services.Shell.RaycastUnlock();
                 UnsubscribeSwipes();

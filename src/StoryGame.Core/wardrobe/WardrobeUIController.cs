@@ -29,7 +29,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
 
     private IWardrobePreview? _preview;
     private Text? _mainCellHeaderText;
-    private WardrobeItemsStylesViewController? itemsStylesView;
+    private WardrobeItemsStylesViewController? _itemsStylesView;
     private WardrobeCurrentItemViewController? _currentItemView;
     private WardrobeTogglesController? _wardrobeTogglesController;
     private Node? _premiumParticles;
@@ -58,7 +58,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
         ArgumentNullException.ThrowIfNull(screen);
         _preview = screen.Preview;
         _mainCellHeaderText = screen.MainCellHeaderText;
-        itemsStylesView = screen.ItemsStylesView;
+        _itemsStylesView = screen.ItemsStylesView;
         _currentItemView = screen.CurrentItemView;
         _wardrobeTogglesController = screen.Toggles;
         _premiumParticles = screen.PremiumParticles;
@@ -82,7 +82,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     private IWardrobePreview Preview => _preview ?? throw NotSetUp();
     private WardrobeAnimationController Animation => _animation ?? throw NotSetUp();
     private WardrobeCurrentItemViewController CurrentItemView => _currentItemView ?? throw NotSetUp();
-    private WardrobeItemsStylesViewController ItemsStylesView => itemsStylesView ?? throw NotSetUp();
+    private WardrobeItemsStylesViewController ItemsStylesView => _itemsStylesView ?? throw NotSetUp();
     private WardrobeTogglesController Toggles => _wardrobeTogglesController ?? throw NotSetUp();
     private static BookManager Book => BookManager.Instance;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
-using static StoryGame.Desktop.Gallery.GalleryArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Desktop.Gallery.GalleryArt;
 
 namespace StoryGame.Desktop.Gallery;
 

@@ -1,7 +1,7 @@
 using StoryGame.Core.Engine;
 using StoryGame.Desktop.Rendering;
-using static StoryGame.Desktop.Gallery.GalleryArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Desktop.Gallery.GalleryArt;
 
 namespace StoryGame.Desktop.Gallery;
 

@@ -1,5 +1,5 @@
-using StoryGame.Core.Json;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Story.Content;

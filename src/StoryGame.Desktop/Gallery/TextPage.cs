@@ -1,6 +1,6 @@
 using StoryGame.Core.Engine;
-using static StoryGame.Desktop.Gallery.GalleryArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Desktop.Gallery.GalleryArt;
 
 namespace StoryGame.Desktop.Gallery;
 

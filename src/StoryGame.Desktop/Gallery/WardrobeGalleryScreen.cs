@@ -122,8 +122,11 @@ public sealed class WardrobeGalleryScreen : StageScreen
         });
         book.SetSavedDataForBook(new StorySaveDataEntity
         {
-            LastChapterId = "larkspur_ch2", LastPartId = "part_2_1", LastHeroId = "hero_rose",
-            LastHeroClothId = "outfit_cardigan", LastHeroHeadId = "hair_bob",
+            LastChapterId = "larkspur_ch2",
+            LastPartId = "part_2_1",
+            LastHeroId = "hero_rose",
+            LastHeroClothId = "outfit_cardigan",
+            LastHeroHeadId = "hair_bob",
         });
         book.ResetStylesCache();
         book.LoadWardrobeBackground();

@@ -1,4 +1,3 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;

@@ -108,7 +108,7 @@ public sealed class DesktopCommandLine
     /// <summary>The text <c>--help</c> prints.</summary>
     public string HelpText()
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
         Read(new[] { "--help" }, output, TextWriter.Null);
         return output.ToString();
     }

@@ -21,6 +21,8 @@ public sealed class StoryGameWindow : Game
     private readonly HostInput _input = new();
     private readonly Stopwatch _frameTimer = new();
     private SpriteBatch? _batch;
+    // One state for every frame: creating it per frame leaves a graphics object behind each time.
+    private readonly RasterizerState _scissored = new() { ScissorTestEnable = true };
     private Texture2D? _white;
     private GameFonts? _fonts;
     private RenderTarget2D? _frame;
@@ -145,7 +147,7 @@ public sealed class StoryGameWindow : Game
         var previousScissor = device.ScissorRectangle;
         device.ScissorRectangle = _canvas.WindowRect;
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null,
-            new RasterizerState { ScissorTestEnable = true }, null, _canvas.Transform);
+            _scissored, null, _canvas.Transform);
         try { Screen.Draw(context); }
         catch (Exception e) { AppLogger.LogError("StoryGameWindow: the screen failed to draw", e); }
         _batch.End();
@@ -224,6 +226,7 @@ public sealed class StoryGameWindow : Game
         _frame?.Dispose();
         _white?.Dispose();
         _batch?.Dispose();
+        _scissored.Dispose();
         base.UnloadContent();
     }
 }

@@ -77,5 +77,9 @@ public class StageScreen : IHostScreen, IDisposable
         _renderer.Draw(context, Stage.Root);
     }
 
-    public void Dispose() => _renderer?.Dispose();
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

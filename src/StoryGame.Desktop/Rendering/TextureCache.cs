@@ -103,7 +103,9 @@ public sealed class TextureCache : IDisposable
                 Array.Copy(image.Data, ((kept.Y + y) * width + kept.X) * 4, pixels, y * kept.Width * 4, kept.Width * 4);
         }
         Premultiply(pixels);
+#pragma warning disable CA2000 // the sprite texture owns the texture and the cache disposes it
         var texture = new Texture2D(_device, kept.Width, kept.Height, false, SurfaceFormat.Color);
+#pragma warning restore CA2000
         texture.SetData(pixels);
         return new SpriteTexture(texture, kept, whole);
     }

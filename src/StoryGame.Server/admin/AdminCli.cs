@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging.Abstractions;
 using StoryGame.Server.Hosting;
 using StoryGame.Server.Storage;
@@ -57,7 +56,7 @@ public static class AdminCli
     /// <summary>The text <c>admin --help</c> (or <c>admin COMMAND --help</c>) prints.</summary>
     public static string HelpText(string? command = null)
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
         Read(command is null ? new[] { "--help" } : new[] { command, "--help" }, output, TextWriter.Null);
         return output.ToString();
     }

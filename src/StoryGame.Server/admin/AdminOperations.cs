@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using StoryGame.Server.Api;
-using StoryGame.Server.Economy;
 using StoryGame.Server.Storage;
 
 namespace StoryGame.Server.Admin;

@@ -1,5 +1,4 @@
 using StoryGame.Server.Economy;
-using StoryGame.Server.Hosting;
 
 namespace StoryGame.Server.Api;
 

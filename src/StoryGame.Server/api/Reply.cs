@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-
 namespace StoryGame.Server.Api;
 
 /// <summary>Writes answers with the source-generated serializers. Every answer is HTTP 200; failures live in "status".</summary>

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.Logging;
+using System.Text.RegularExpressions;
 
 namespace StoryGame.Server.Content;
 

@@ -1,5 +1,4 @@
 using StoryGame.Server.Api;
-using StoryGame.Server.Storage;
 
 namespace StoryGame.Server.Economy;
 

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using StoryGame.Server.Api;
 
 namespace StoryGame.Server.Hosting;

@@ -1,6 +1,4 @@
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.Extensions.Logging;
 using StoryGame.Server.Admin;
 using StoryGame.Server.Api;
 using StoryGame.Server.Content;

@@ -1,7 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.Configuration;
-
 namespace StoryGame.Server.Hosting;
 
 /// <summary>The server as its own process: settings from appsettings.json, STORYGAME_SERVER_ environment

@@ -31,8 +31,10 @@ internal sealed class LoadClient
         var userId = answer?["result_entity"]?["player"]?["user_id"]?.GetValue<string>()
             ?? throw new InvalidOperationException("sign-in failed: " + answer?.ToJsonString());
         var client = new LoadClient(http, gameId, deviceId, userId, book, chapter);
-        await client.SendAsync(HttpMethod.Post, "api/buy/chapter-for-keys", new FormUrlEncodedContent(new Dictionary<string, string> { ["id"] = chapter }));
-        if (!await client.SendAsync(HttpMethod.Post, "api/user/start-book", Json($$"""{"book_id":"{{book}}","chapter_id":"{{chapter}}"}""")))
+        using var buy = new FormUrlEncodedContent(new Dictionary<string, string> { ["id"] = chapter });
+        await client.SendAsync(HttpMethod.Post, "api/buy/chapter-for-keys", buy);
+        using var start = Json($$"""{"book_id":"{{book}}","chapter_id":"{{chapter}}"}""");
+        if (!await client.SendAsync(HttpMethod.Post, "api/user/start-book", start))
             throw new InvalidOperationException("start-book failed for the load player");
         return client;
     }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace StoryGame.Server.Storage;
 
 /// <summary>Turns the --database setting into a store: "sqlite:PATH", "postgres:CONNECTION STRING", or empty

@@ -1,6 +1,4 @@
-using System.Data;
 using System.Data.Common;
-using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Storage;
 

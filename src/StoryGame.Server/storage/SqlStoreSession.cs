@@ -175,8 +175,7 @@ public sealed class SqlStoreSession : IStoreSession
 
     public async Task<bool> TrySpendCrystalsAsync(string userId, int amount)
     {
-        if (amount < 0)
-            throw new ArgumentOutOfRangeException(nameof(amount));
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
         return await ExecuteAsync("UPDATE players SET crystals = crystals - @a WHERE user_id = @u AND crystals >= @a",
             ("a", amount), ("u", userId)) == 1;
     }
@@ -196,8 +195,7 @@ public sealed class SqlStoreSession : IStoreSession
 
     public async Task<bool> AddCrystalsAsync(string userId, int amount)
     {
-        if (amount < 0)
-            throw new ArgumentOutOfRangeException(nameof(amount));
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
         return await ExecuteAsync("UPDATE players SET crystals = crystals + @a WHERE user_id = @u AND crystals <= @max - @a",
             ("a", amount), ("u", userId), ("max", Balances.MAX)) == 1;
     }

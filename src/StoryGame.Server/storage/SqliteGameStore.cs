@@ -3,7 +3,6 @@ using System.Data;
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 
 namespace StoryGame.Server.Storage;
 
@@ -64,8 +63,8 @@ public sealed class SqliteGameStore : SqlGameStore
     public override Task<T> WriteAsync<T>(Func<IStoreSession, Task<T>> work, CancellationToken ct = default)
     {
         var job = new SqliteWriteJob<T>(work);
-        if (!_queue.Writer.TryWrite(job))
-            throw new ObjectDisposedException(nameof(SqliteGameStore));
+        // The queue takes no more jobs once the store is being disposed.
+        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(job), this);
         return job.Task;
     }
 

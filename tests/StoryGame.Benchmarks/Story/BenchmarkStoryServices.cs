@@ -1,5 +1,3 @@
-using StoryGame.Core.Analytics;
-using StoryGame.Core.Player;
 using StoryGame.Core.Config;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Content;
@@ -16,7 +14,13 @@ internal sealed class QuietStoryServices : IStoryDialogSystem, IStoryPlayerServi
 
     public StoryServices AsServices() => new()
     {
-        Dialog = this, Player = this, Library = this, RequestLoader = this, LibraryWindow = this, CurrencyBar = this, Interrupts = this,
+        Dialog = this,
+        Player = this,
+        Library = this,
+        RequestLoader = this,
+        LibraryWindow = this,
+        CurrencyBar = this,
+        Interrupts = this,
         Analytics = new AnalyticsStoryReports(),
     };
 

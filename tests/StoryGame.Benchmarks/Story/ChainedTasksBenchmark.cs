@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 
 namespace StoryGame.Content.Tests.SampleContent;

@@ -29,8 +29,8 @@ public class SvgRasterizerTests
             using var bitmap = SKBitmap.Decode(SvgRasterizer.RenderPng(svg));
             var colours = new HashSet<SKColor>();
             for (var y = 0; y < bitmap.Height; y += 2)
-            for (var x = 0; x < bitmap.Width; x += 2)
-                colours.Add(bitmap.GetPixel(x, y));
+                for (var x = 0; x < bitmap.Width; x += 2)
+                    colours.Add(bitmap.GetPixel(x, y));
             Assert.True(colours.Count > 1 && colours.Any(c => c.Alpha > 0), svg);
         }
     }

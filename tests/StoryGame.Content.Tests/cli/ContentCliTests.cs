@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using StoryGame.Content.Cli;
 
 namespace StoryGame.Content.Tests.Cli;

@@ -72,7 +72,9 @@ public class DialogTextCheckerTests
                     ["task"] = "auto_check_premium",
                     ["branch_true"] = new JsonObject
                     {
-                        ["task"] = "hero_dialog_chose", ["text"] = "p_02", ["emotion"] = "happy",
+                        ["task"] = "hero_dialog_chose",
+                        ["text"] = "p_02",
+                        ["emotion"] = "happy",
                         ["chose"] = new JsonArray(new JsonObject { ["chose_id"] = "opt_ch1_a", ["execute"] = new JsonObject { ["task"] = "save" } }),
                     },
                     ["branch_false"] = new JsonObject { ["task"] = "save" },

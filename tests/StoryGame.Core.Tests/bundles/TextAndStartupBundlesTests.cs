@@ -98,8 +98,8 @@ public sealed class TextAndStartupBundlesTests : BundleTestBase
     {
         foreach (var name in loaded) Content.Localization.Add(Content.TextBundle(name, name));
         Content.Publish(1);
-        Texts(loaded[0].EndsWith("_en") ? "en" : "ru");
-        if (loaded.Length > 1) Texts(loaded[1].EndsWith("_en") ? "en" : "ru");
+        Texts(loaded[0].EndsWith("_en", StringComparison.Ordinal) ? "en" : "ru");
+        if (loaded.Length > 1) Texts(loaded[1].EndsWith("_en", StringComparison.Ordinal) ? "en" : "ru");
 
         Assert.Equal(expected, Manager.FindLocalizationAssetFromCache<string>("harbor", language));
     }

@@ -1,7 +1,6 @@
 using StoryGame.Core.Economy;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Economy;
 

@@ -4,10 +4,8 @@ using StoryGame.Core.Economy;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Tests.Shell;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Economy;
 

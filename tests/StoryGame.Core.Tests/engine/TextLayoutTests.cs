@@ -12,7 +12,13 @@ public class TextLayoutTests
     {
         var settings = new TextSettings
         {
-            Width = width, Height = height, FontSize = size, WordWrap = wrap, VerticalOverflow = overflow, Align = align, RichText = rich,
+            Width = width,
+            Height = height,
+            FontSize = size,
+            WordWrap = wrap,
+            VerticalOverflow = overflow,
+            Align = align,
+            RichText = rich,
         };
         return new TextLayout().Build(text, settings, Metrics);
     }

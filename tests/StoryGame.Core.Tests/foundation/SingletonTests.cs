@@ -65,8 +65,9 @@ public sealed class SingletonTests : IDisposable
 
     public sealed class CountedService : SimpleSingletone<CountedService>
     {
-        public static int Created;
-        public CountedService() { Interlocked.Increment(ref Created); Thread.Sleep(1); }
+        private static int _created;
+        public static int Created { get => _created; set => _created = value; }
+        public CountedService() { Interlocked.Increment(ref _created); Thread.Sleep(1); }
     }
 
     public sealed class SceneService : GenericMBSingletone<SceneService>

@@ -22,9 +22,18 @@ public class StorySaveDataTests
     {
         var record = new StorySaveDataEntity
         {
-            HeroName = "Mira", LastBgImageId = "bg_cafe", LastSoundId = "music_rain", LastChapterId = "ch2",
-            LastPartId = "part_3", LastStepId = 12, LastHeroId = "hero", LastHeroClothId = "coat", LastHeroHeadId = "bob",
-            HeroHeadIdBeforeForce = "braid", HeroOutfitIdBeforeForce = "dress", BookComplete = true,
+            HeroName = "Mira",
+            LastBgImageId = "bg_cafe",
+            LastSoundId = "music_rain",
+            LastChapterId = "ch2",
+            LastPartId = "part_3",
+            LastStepId = 12,
+            LastHeroId = "hero",
+            LastHeroClothId = "coat",
+            LastHeroHeadId = "bob",
+            HeroHeadIdBeforeForce = "braid",
+            HeroOutfitIdBeforeForce = "dress",
+            BookComplete = true,
         };
         record.CompletedChapters.Add("ch1");
         record.UsedOptions.AddRange(new[] { "opt_b", "opt_a", "opt_b" });

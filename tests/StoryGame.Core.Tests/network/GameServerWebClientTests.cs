@@ -277,7 +277,8 @@ public sealed class GameServerWebClientTests : ServerTestContext
             var completion = new Completion();
             Client.PostRequest(new FormFields { { "id", id } }, completion.On, BooksGameServerUrls.GetDestination(path));
             Await(completion);
-            return Server.RequestsTo(path).Last().Header("idempotency-key");
+            var requests = Server.RequestsTo(path);
+            return requests[^1].Header("idempotency-key");
         }
 
         var first = Send("opt_a");

@@ -1,4 +1,3 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
@@ -145,7 +144,11 @@ internal sealed class StoryScreenFixture : IDisposable
         System = new DialogSystem();
         System.Setup(Views, new DialogSystemServices
         {
-            Runner = Runner, Library = Library, Player = Player, Screen = Screen, Presets = Loader,
+            Runner = Runner,
+            Library = Library,
+            Player = Player,
+            Screen = Screen,
+            Presets = Loader,
         });
         System.Awake();
     }

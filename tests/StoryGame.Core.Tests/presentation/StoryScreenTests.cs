@@ -34,7 +34,11 @@ public sealed class StoryScreenTests : IDisposable
         SceneServices.DestroyAll();
         var services = new DialogSystemServices
         {
-            Runner = _runner, Library = new FakeLibrary(), Player = new FakePlayer(), Screen = new FakeScreenHost(), Presets = new FakePresetLoader(),
+            Runner = _runner,
+            Library = new FakeLibrary(),
+            Player = new FakePlayer(),
+            Screen = new FakeScreenHost(),
+            Presets = new FakePresetLoader(),
         };
         _screen = StoryScreen.Build(Stage.Current.Root, services, new StoryScreenOptions { Assets = _pictures });
     }

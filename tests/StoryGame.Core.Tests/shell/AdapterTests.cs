@@ -2,7 +2,6 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Tests.Story.Fakes;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

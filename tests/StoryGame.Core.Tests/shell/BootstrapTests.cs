@@ -4,7 +4,6 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

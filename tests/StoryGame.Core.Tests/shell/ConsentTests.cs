@@ -1,7 +1,6 @@
 using StoryGame.Core.Accounts;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

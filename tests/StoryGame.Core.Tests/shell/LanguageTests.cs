@@ -1,7 +1,6 @@
 using StoryGame.Core.Platform;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Storage;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -33,8 +33,12 @@ public sealed class OutsideServicesTests : FreshShellScene
     {
         var handler = new SDKManagersHandler
         {
-            Facebook = _services, Attribution = _services, EventAnalytics = _services,
-            InstallTracker = _services, GoogleSignIn = _services, Ads = _services,
+            Facebook = _services,
+            Attribution = _services,
+            EventAnalytics = _services,
+            InstallTracker = _services,
+            GoogleSignIn = _services,
+            Ads = _services,
         };
         if (withEvents) handler.EventAnalyticsCredentials.Add(new EventAnalyticsCredential("android", "key"));
         return handler;

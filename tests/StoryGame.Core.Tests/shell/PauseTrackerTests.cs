@@ -1,5 +1,4 @@
 using StoryGame.Core.Shell;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -2,9 +2,8 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Time;
 using StoryGame.Core.Tests.Support;
-using Xunit;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Shell;
 

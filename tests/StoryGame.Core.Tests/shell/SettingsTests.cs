@@ -6,7 +6,6 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -5,7 +5,6 @@ using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -3,7 +3,6 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
@@ -186,7 +185,11 @@ public sealed class StartupChainTests : ShellTestContext
         var reminders = new List<string>();
         Root.AttachServices(new ShellServices
         {
-            Content = Content, UiTexts = Texts, ConfigLoader = ConfigLoader, Catalogue = ShellCatalogue, Books = Books,
+            Content = Content,
+            UiTexts = Texts,
+            ConfigLoader = ConfigLoader,
+            Catalogue = ShellCatalogue,
+            Books = Books,
             Hooks = new StoryGame.Core.Shell.Ports.StartupHooks
             {
                 InitializeRewards = () => throw new InvalidOperationException("rewards"),

@@ -8,8 +8,6 @@ using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Tests.Bundles;
-using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -1,7 +1,6 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -1,4 +1,3 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;

@@ -1,4 +1,3 @@
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 

@@ -90,7 +90,11 @@ public sealed class WardrobeTestBed : IDisposable
             bookConfigJson: config ?? CONFIG,
             record: new StorySaveDataEntity
             {
-                LastChapterId = "ch1", LastPartId = part, LastHeroId = "hero_a", LastHeroClothId = "o_free", LastHeroHeadId = "h_bob",
+                LastChapterId = "ch1",
+                LastPartId = part,
+                LastHeroId = "hero_a",
+                LastHeroClothId = "o_free",
+                LastHeroHeadId = "h_bob",
             },
             chapterConfigJson: CHAPTER);
     }

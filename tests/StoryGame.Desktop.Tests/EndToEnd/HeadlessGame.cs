@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Library;

@@ -54,11 +54,11 @@ public sealed class GalleryScreenshotTests : IDisposable
     {
         var count = 0;
         for (var y = 150; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var p = image.Pixel(x, y);
-            if (Math.Abs(p.R - color.R) <= 6 && Math.Abs(p.G - color.G) <= 6 && Math.Abs(p.B - color.B) <= 6) count++;
-        }
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.R - color.R) <= 6 && Math.Abs(p.G - color.G) <= 6 && Math.Abs(p.B - color.B) <= 6) count++;
+            }
         return count;
     }
 

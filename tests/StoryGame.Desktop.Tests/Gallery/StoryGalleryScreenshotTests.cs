@@ -60,11 +60,11 @@ public sealed class StoryGalleryScreenshotTests : IDisposable
     {
         var count = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + h); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + w); x++)
-        {
-            var p = image.Pixel(x, y);
-            if (Math.Abs(p.R - color.R) <= tolerance && Math.Abs(p.G - color.G) <= tolerance && Math.Abs(p.B - color.B) <= tolerance) count++;
-        }
+            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + w); x++)
+            {
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.R - color.R) <= tolerance && Math.Abs(p.G - color.G) <= tolerance && Math.Abs(p.B - color.B) <= tolerance) count++;
+            }
         return count;
     }
 }

@@ -38,11 +38,11 @@ public sealed class WardrobeGalleryScreenshotTests : IDisposable
         var (r, g, b) = ((color >> 16) & 0xFF, (color >> 8) & 0xFF, color & 0xFF);
         var count = 0;
         for (var y = region[1]; y < Math.Min(image.Height, region[1] + region[3]); y++)
-        for (var x = region[0]; x < Math.Min(image.Width, region[0] + region[2]); x++)
-        {
-            var p = image.Pixel(x, y);
-            if (Math.Abs(p.R - r) <= 8 && Math.Abs(p.G - g) <= 8 && Math.Abs(p.B - b) <= 8) count++;
-        }
+            for (var x = region[0]; x < Math.Min(image.Width, region[0] + region[2]); x++)
+            {
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.R - r) <= 8 && Math.Abs(p.G - g) <= 8 && Math.Abs(p.B - b) <= 8) count++;
+            }
         Assert.True(count > region[2] * region[3] / 3, $"the state's panel is missing: {count} pixels of {color:X6}");
     }
 

@@ -236,7 +236,14 @@ public sealed class TextLayout
                 }
                 _glyphs[_glyphCount++] = new LaidGlyph
                 {
-                    Char = ch.Char, X = x, Y = y, Advance = advance, Line = line, Style = ch.Style, Color = ch.Color, CharIndex = k,
+                    Char = ch.Char,
+                    X = x,
+                    Y = y,
+                    Advance = advance,
+                    Line = line,
+                    Style = ch.Style,
+                    Color = ch.Color,
+                    CharIndex = k,
                 };
                 x += advance;
             }

@@ -47,13 +47,13 @@ public static class Easing
             case Ease.InBack: return t * t * ((s + 1f) * t - s);
             case Ease.OutBack: { var u = t - 1f; return u * u * ((s + 1f) * u + s) + 1f; }
             case Ease.InOutBack:
-            {
-                var s2 = s * 1.525f;
-                var u = t * 2f;
-                if (u < 1f) return 0.5f * (u * u * ((s2 + 1f) * u - s2));
-                u -= 2f;
-                return 0.5f * (u * u * ((s2 + 1f) * u + s2) + 2f);
-            }
+                {
+                    var s2 = s * 1.525f;
+                    var u = t * 2f;
+                    if (u < 1f) return 0.5f * (u * u * ((s2 + 1f) * u - s2));
+                    u -= 2f;
+                    return 0.5f * (u * u * ((s2 + 1f) * u + s2) + 2f);
+                }
             default: return t;
         }
     }

@@ -51,15 +51,15 @@ public static class ImageGeometry
         Span<float> px = stackalloc float[] { 0, b.Left, sprite.Width - b.Right, sprite.Width };
         Span<float> py = stackalloc float[] { 0, b.Top, sprite.Height - b.Bottom, sprite.Height };
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var dw = dx[col + 1] - dx[col];
-            var dh = dy[row + 1] - dy[row];
-            var pw = px[col + 1] - px[col];
-            var ph = py[row + 1] - py[row];
-            if (dw <= 0 || dh <= 0 || pw <= 0 || ph <= 0) continue;
-            output.Add(new ImageQuad(new RectF(dx[col], dy[row], dw, dh), new RectF(px[col], py[row], pw, ph)));
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                var pw = px[col + 1] - px[col];
+                var ph = py[row + 1] - py[row];
+                if (dw <= 0 || dh <= 0 || pw <= 0 || ph <= 0) continue;
+                output.Add(new ImageQuad(new RectF(dx[col], dy[row], dw, dh), new RectF(px[col], py[row], pw, ph)));
+            }
     }
 
     private static float FillEdge(List<ImageQuad> quads, float fill)

@@ -129,19 +129,19 @@ public class InputField : Image, ISelectable, IKeyboardHandler, IPointerClickHan
         switch (key)
         {
             case UiKey.Backspace when CaretPosition > 0:
-            {
-                var remove = CharLengthBefore(CaretPosition);
-                var caret = CaretPosition - remove;
-                SetValue(_value.Remove(caret, remove), notify: true, caretToEnd: false);
-                CaretPosition = caret;
-                break;
-            }
+                {
+                    var remove = CharLengthBefore(CaretPosition);
+                    var caret = CaretPosition - remove;
+                    SetValue(_value.Remove(caret, remove), notify: true, caretToEnd: false);
+                    CaretPosition = caret;
+                    break;
+                }
             case UiKey.Delete when CaretPosition < _value.Length:
-            {
-                var remove = char.IsHighSurrogate(_value[CaretPosition]) && CaretPosition + 1 < _value.Length ? 2 : 1;
-                SetValue(_value.Remove(CaretPosition, remove), notify: true, caretToEnd: false);
-                break;
-            }
+                {
+                    var remove = char.IsHighSurrogate(_value[CaretPosition]) && CaretPosition + 1 < _value.Length ? 2 : 1;
+                    SetValue(_value.Remove(CaretPosition, remove), notify: true, caretToEnd: false);
+                    break;
+                }
             case UiKey.Left when CaretPosition > 0: CaretPosition -= CharLengthBefore(CaretPosition); break;
             case UiKey.Right when CaretPosition < _value.Length:
                 CaretPosition += char.IsHighSurrogate(_value[CaretPosition]) && CaretPosition + 1 < _value.Length ? 2 : 1;

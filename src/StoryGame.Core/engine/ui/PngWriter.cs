@@ -45,15 +45,15 @@ public static class PngWriter
     {
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var c = pixel(x, y).ToRgba32();
-            var i = (y * width + x) * 4;
-            rgba[i] = (byte)(c >> 24);
-            rgba[i + 1] = (byte)(c >> 16);
-            rgba[i + 2] = (byte)(c >> 8);
-            rgba[i + 3] = (byte)c;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixel(x, y).ToRgba32();
+                var i = (y * width + x) * 4;
+                rgba[i] = (byte)(c >> 24);
+                rgba[i + 1] = (byte)(c >> 16);
+                rgba[i + 2] = (byte)(c >> 8);
+                rgba[i + 3] = (byte)c;
+            }
         return Encode(width, height, rgba);
     }
 

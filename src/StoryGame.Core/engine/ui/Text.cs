@@ -51,9 +51,21 @@ public class Text : Node, IColored
         var s = size ?? Size;
         return new TextSettings
         {
-            Width = s.X, Height = s.Y, FontSize = _fontSize, Bold = _bold, Italic = _italic, Color = _color,
-            Align = _align, VerticalAlign = _verticalAlign, WordWrap = _wordWrap, VerticalOverflow = _overflow,
-            BestFit = _bestFit, MinSize = _minSize, MaxSize = _maxSize, RichText = _richText, LineSpacing = _lineSpacing,
+            Width = s.X,
+            Height = s.Y,
+            FontSize = _fontSize,
+            Bold = _bold,
+            Italic = _italic,
+            Color = _color,
+            Align = _align,
+            VerticalAlign = _verticalAlign,
+            WordWrap = _wordWrap,
+            VerticalOverflow = _overflow,
+            BestFit = _bestFit,
+            MinSize = _minSize,
+            MaxSize = _maxSize,
+            RichText = _richText,
+            LineSpacing = _lineSpacing,
         };
     }
 

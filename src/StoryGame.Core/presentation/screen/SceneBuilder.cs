@@ -123,8 +123,13 @@ internal static class SceneBuilder
         bottomAnimator.Play(ClipEvents.HIDDEN_IDLE);
         return new GroupParts
         {
-            TopAnimator = topAnimator, BottomAnimator = bottomAnimator, TopStrip = topStrip, BottomStrip = bottomStrip,
-            Title = title, VipIcon = vip, Wardrobe = wardrobe,
+            TopAnimator = topAnimator,
+            BottomAnimator = bottomAnimator,
+            TopStrip = topStrip,
+            BottomStrip = bottomStrip,
+            Title = title,
+            VipIcon = vip,
+            Wardrobe = wardrobe,
         };
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;

@@ -1,8 +1,7 @@
-using StoryGame.Core.Analytics;
+using System.Globalization;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime.Services;
-using System.Globalization;
 
 namespace StoryGame.Core.Presentation;
 

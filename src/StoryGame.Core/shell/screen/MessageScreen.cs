@@ -1,8 +1,8 @@
 using StoryGame.Core.Accounts;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Windows;
-using static StoryGame.Core.Shell.Screen.ShellArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Shell.Screen.ShellArt;
 
 namespace StoryGame.Core.Shell.Screen;
 

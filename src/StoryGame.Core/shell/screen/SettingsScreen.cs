@@ -1,7 +1,7 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Settings;
-using static StoryGame.Core.Shell.Screen.ShellArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Shell.Screen.ShellArt;
 
 namespace StoryGame.Core.Shell.Screen;
 

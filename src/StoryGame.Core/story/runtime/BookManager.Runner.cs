@@ -149,7 +149,7 @@ public sealed partial class BookManager
                 // At the very start of a chapter there is nothing to transition from.
                 task = new SetBgTask { Image = changeBg.Image, TaskType = TaskType.set_bg };
                 part.Tasks[i] = task;
-                AppLogger.Log(string.Format("Task {0} - Change to {1}", i, task.TaskType));
+                AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Task {0} - Change to {1}", i, task.TaskType));
             }
             RaiseStepStarting(save, i, task.TaskType);
             task.Execute();
@@ -175,7 +175,7 @@ public sealed partial class BookManager
         {
             var task = part.Tasks[index];
             PreviousTaskType = task.TaskType;
-            _debugString = string.Format("{2} {0} t={1}", save.LastPartId, index, save.LastChapterId);
+            _debugString = string.Format(CultureInfo.InvariantCulture, "{2} {0} t={1}", save.LastPartId, index, save.LastChapterId);
             Services.Analytics.TaskStarted(CurrentBookId, save.LastChapterId, save.LastPartId, index, task.TaskType);
             ApplySaveRule(save, task);
         }

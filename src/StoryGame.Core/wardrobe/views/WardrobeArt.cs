@@ -1,7 +1,7 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
-using static StoryGame.Core.Engine.Palette;
 using StoryGame.Core.Story.Content;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -92,7 +92,12 @@ public static class WardrobeArt
     {
         var text = parent.Add(new Text(name, content)
         {
-            FontSize = size, Color = color, Align = align, Bold = bold, VerticalAlign = TextVerticalAlign.Middle, WordWrap = false,
+            FontSize = size,
+            Color = color,
+            Align = align,
+            Bold = bold,
+            VerticalAlign = TextVerticalAlign.Middle,
+            WordWrap = false,
         });
         text.Place(x, y, w, h);
         return text;
@@ -105,7 +110,12 @@ public static class WardrobeArt
         button.Place(x, y, w, h);
         var text = button.Add(new Text("label", label)
         {
-            FontSize = size, Color = Cream, Bold = true, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, WordWrap = false,
+            FontSize = size,
+            Color = Cream,
+            Bold = true,
+            Align = TextAlign.Center,
+            VerticalAlign = TextVerticalAlign.Middle,
+            WordWrap = false,
         });
         text.Stretch();
         return button;

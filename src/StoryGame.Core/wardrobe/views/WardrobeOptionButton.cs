@@ -1,7 +1,7 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation;
-using static StoryGame.Core.Wardrobe.WardrobeArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Wardrobe.WardrobeArt;
 
 namespace StoryGame.Core.Wardrobe;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
-using static StoryGame.Core.Wardrobe.WardrobeArt;
 using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Wardrobe;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;

@@ -26,7 +26,7 @@ public sealed class OpeningSequenceTests : IDisposable
         Assert.Equal("First", _bed.Bed.Dialog.LastText);
         Assert.Equal("default record ch1", _bed.Journal.StartingWith("default record").Single());
         Assert.Equal(new[] { "ch1" }, _bed.Player.StartedChapters);
-        Assert.Equal(new[] { "set_bg bg_ch1", "clip audio/music_a" }, _bed.Journal.Entries.Where(e => e.StartsWith("set_bg") || e.StartsWith("clip")));
+        Assert.Equal(new[] { "set_bg bg_ch1", "clip audio/music_a" }, _bed.Journal.Entries.Where(e => e.StartsWith("set_bg", StringComparison.Ordinal) || e.StartsWith("clip", StringComparison.Ordinal)));
         Assert.Equal(("Lily", "Narrator", "Tip"), (_bed.Book.DefaultHeroName, _bed.Book.Narrator, _bed.Book.Tutorial));
         // The hero-name task names the hero; the opening leaves the name alone.
         Assert.Equal(string.Empty, _bed.Book.CurrentHeroName);

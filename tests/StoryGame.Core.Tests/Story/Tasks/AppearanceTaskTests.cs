@@ -46,7 +46,7 @@ public sealed class AppearanceTaskTests : IDisposable
         Run("{\"task\":\"force_change_outfit\",\"id\":\"" + forced + "\"}");
 
         Assert.Equal((worn, remembered), (_bed.Save.LastHeroClothId, _bed.Save.HeroOutfitIdBeforeForce));
-        Assert.Equal(new[] { "apply hero", "show Narrator none : Next" }, _bed.Journal.Entries.Where(e => e.StartsWith("apply") || e.StartsWith("show")));
+        Assert.Equal(new[] { "apply hero", "show Narrator none : Next" }, _bed.Journal.Entries.Where(e => e.StartsWith("apply", StringComparison.Ordinal) || e.StartsWith("show", StringComparison.Ordinal)));
     }
 
     [Fact]

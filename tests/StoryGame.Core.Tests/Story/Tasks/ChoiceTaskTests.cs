@@ -1,5 +1,3 @@
-using StoryGame.Core.Analytics;
-using StoryGame.Core.Player;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
@@ -96,7 +94,7 @@ public sealed class ChoiceTaskTests : IDisposable
         if (charged != 0) Assert.Equal(CurrencyAccrualType.BuyOption, _bed.Player.CrystalChanges.Single().Type);
         Assert.Equal(runs ? "Golden path" : "Which way, Kim?", _bed.Dialog.LastText);
         Assert.Equal(popup, _bed.Journal.StartingWith("not enough gems").SingleOrDefault());
-        Assert.Equal("currency False", _bed.Journal.Entries.Last(e => e.StartsWith("currency") || e.StartsWith("not enough") || e.StartsWith("buy")));
+        Assert.Equal("currency False", _bed.Journal.Entries.Last(e => e.StartsWith("currency", StringComparison.Ordinal) || e.StartsWith("not enough", StringComparison.Ordinal) || e.StartsWith("buy", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Library;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Tests.Support;
 

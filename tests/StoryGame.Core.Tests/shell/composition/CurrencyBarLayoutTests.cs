@@ -10,7 +10,6 @@ using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;
 using StoryGame.Core.Tests.Wardrobe;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 
@@ -59,8 +58,11 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
         _gui.CurrencyWindow.UpdateLocalization();
         var services = new DialogSystemServices
         {
-            Runner = new FakeRunner(), Library = new FakeLibrary(), Player = new FakePlayer(),
-            Screen = new GuiStoryScreenHost(_gui, null), Presets = new FakePresetLoader(),
+            Runner = new FakeRunner(),
+            Library = new FakeLibrary(),
+            Player = new FakePlayer(),
+            Screen = new GuiStoryScreenHost(_gui, null),
+            Presets = new FakePresetLoader(),
         };
         _story = StoryScreen.Build(nodes.BookContent, services);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
-using static StoryGame.Core.Library.Views.LibraryArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Library.Views.LibraryArt;
 
 namespace StoryGame.Core.Library.Views;
 

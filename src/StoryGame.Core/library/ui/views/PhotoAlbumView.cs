@@ -1,8 +1,8 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
-using static StoryGame.Core.Library.Views.LibraryArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Library.Views.LibraryArt;
 
 namespace StoryGame.Core.Library.Views;
 

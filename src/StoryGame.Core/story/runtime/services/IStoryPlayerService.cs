@@ -1,5 +1,3 @@
-using StoryGame.Core.Story.Runtime;
-
 namespace StoryGame.Core.Story.Runtime.Services;
 
 /// <summary>
