@@ -72,7 +72,7 @@ public static class Program
                     window.Exit();
                 });
                 if (options.Measure) FirstLineWatch.Attach(window, milestones);
-                if (launch.Autoplay) AutoplaySession.Attach(window, launch, milestones, code => exitCode = code);
+                if (launch.Autoplay) AutoplaySession.Attach(window, () => session.Parts, launch, milestones, code => exitCode = code);
             }
             if (options.ScreenshotFile is { } screenshot)
             {

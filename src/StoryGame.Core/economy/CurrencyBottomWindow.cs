@@ -24,8 +24,12 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     private DelayHandle? _hiding;
     private GameLoop? _frameLoop;
 
-    public CurrencyBottomWindow(CurrencyViews? views = null, IViewObject? window = null) : base(window)
+    private readonly PlayerManager _players;
+
+    /// <summary>The strip of <paramref name="players"/>' balances.</summary>
+    public CurrencyBottomWindow(PlayerManager players, CurrencyViews? views = null, IViewObject? window = null) : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         Views = views ?? new CurrencyViews();
     }
 
@@ -40,7 +44,7 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     public float TotalSecondsFloat { get; private set; }
 
     private static bool KeysEconomy => GameConfiguration.Current.EnabledKeys;
-    private static PlayerManager Players => PlayerManager.Instance;
+    private PlayerManager Players => _players;
 
     public void SubscribeToStoryEvents()
     {

@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 
@@ -15,10 +13,13 @@ namespace StoryGame.Core.Network;
 /// <see cref="GameServerStatus"/> and a parsed document. Every completion runs on the main thread,
 /// exactly once; requests refused locally complete before the call returns.
 /// </summary>
-public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<GameServerWebClient>
+public sealed partial class GameServerWebClient
 {
     private bool _lock;
     private int _currentSessionRequestCounter;
+
+    /// <summary>The signed-in player's id for the "user-id" header; the player profile this game was composed with sets it.</summary>
+    public Func<string?> SignedInUserId { get; set; } = () => null;
 
     /// <summary>True from the start of an authorisation request until its answer arrives.</summary>
     public bool IsLocked => _lock;
@@ -100,12 +101,12 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         return true;
     }
 
-    private static void AddIdentityHeaders(WebRequest request)
+    private void AddIdentityHeaders(WebRequest request)
     {
         request.AddHeader("device-id", DeviceIdHelper.GetDeviceIdMd5());
         request.AddHeader("game-id", GameConfiguration.Current.GameId);
-        var player = PlayerManager.Instance.Player;
-        if (player is not null && !string.IsNullOrEmpty(player.UserId)) request.AddHeader("user-id", player.UserId);
+        var userId = SignedInUserId();
+        if (!string.IsNullOrEmpty(userId)) request.AddHeader("user-id", userId);
     }
 
     private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback)

@@ -39,14 +39,14 @@ public sealed partial class PlayerManager
 
     public void StartBook_Request(string bookId, string chapterId, Action? onSuccess, Action? onFailure)
     {
-        GameServerDataProvider.Instance.UserStartBook(result =>
+        Server.UserStartBook(result =>
         {
             if (result is ClientResult.Success or ClientResult.Success_StartNewBook)
             {
                 Record.LastBookId = bookId;
                 // A new book always begins at its first chapter, whatever chapter was asked for.
                 if (result == ClientResult.Success_StartNewBook)
-                    AnalyticsHelper.ChapterStartEvent(bookId, Catalogue?.GetFirstChapterIdForBook(bookId) ?? string.Empty);
+                    AnalyticsHelper.ChapterStartEvent(this, bookId, Catalogue?.GetFirstChapterIdForBook(bookId) ?? string.Empty);
                 SendBookAnalytics(bookId);
                 WebRequestLoaderHost.Hide();
                 onSuccess?.Invoke();
@@ -70,7 +70,7 @@ public sealed partial class PlayerManager
         json["id"] = id;
         var text = JsonTree.ToCompact(json);
         AppLogger.Log("SaveBookProgress: " + text);
-        GameServerDataProvider.Instance.UserSaveBookProgress(result =>
+        Server.UserSaveBookProgress(result =>
         {
             _progressSavingProccessActive = false;
             if (result != ClientResult.Success)
@@ -113,7 +113,7 @@ public sealed partial class PlayerManager
             onFailure?.Invoke();
             return;
         }
-        GameServerDataProvider.Instance.UserCompleteLastChapter(result =>
+        Server.UserCompleteLastChapter(result =>
         {
             if (result is ClientResult.Success_BookComplete or ClientResult.Success_ChapterComplete)
             {
@@ -131,7 +131,7 @@ public sealed partial class PlayerManager
     public bool AddLastChapterToCompleted(string bookId, bool completeBook)
     {
         var chapterId = Catalogue?.GetLastChapterId() ?? string.Empty;
-        AnalyticsHelper.ChapterEndEvent(bookId, chapterId);
+        AnalyticsHelper.ChapterEndEvent(this, bookId, chapterId);
         if (Player is null || !Player.Books.TryGetValue(bookId, out var record)) return false;
         if (completeBook) record.BookComplete = true;
         record.CompletedChapters ??= new Helpers.InsertionOrderedSet();
@@ -154,7 +154,7 @@ public sealed partial class PlayerManager
             Finish();
             return;
         }
-        GameServerDataProvider.Instance.UserBookInterrupt((result, entity) =>
+        Server.UserBookInterrupt((result, entity) =>
         {
             if (result is ClientResult.Success or ClientResult.Error_InterruptAlreadyActive)
                 SetupInterruptTimer(entity.ReadInt("time_left"));
@@ -234,7 +234,7 @@ public sealed partial class PlayerManager
         var sent = SaveBookProgress(bookId, record, () =>
         {
             WebRequestLoaderHost.Hide();
-            AnalyticsHelper.ChapterStartEvent(bookId, nextChapter);
+            AnalyticsHelper.ChapterStartEvent(this, bookId, nextChapter);
             onSuccess?.Invoke();
             RaiseBooksDataWasChanged();
         }, Failed);
@@ -253,7 +253,7 @@ public sealed partial class PlayerManager
             onFailure?.Invoke();
             return;
         }
-        GameServerDataProvider.Instance.UserResetBook(result =>
+        Server.UserResetBook(result =>
         {
             WebRequestLoaderHost.Hide();
             if (result != ClientResult.Success)

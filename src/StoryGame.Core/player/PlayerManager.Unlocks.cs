@@ -14,18 +14,18 @@ namespace StoryGame.Core.Player;
 public sealed partial class PlayerManager
 {
     public void UnlockOption(string id, Action<UnlockStatus>? handler) =>
-        UnlockItem(id, handler, p => p.AvailableOptions, Prices?.GetOptionPrice(id) ?? 0, GameServerDataProvider.Instance.BuyOption,
+        UnlockItem(id, handler, p => p.AvailableOptions, Prices?.GetOptionPrice(id) ?? 0, Server.BuyOption,
             InAppPurchasesType.option, "Option {0} already owned but not exist in Player.AvailableOptions");
 
     public void UnlockOutfit(string id, Action<UnlockStatus>? handler)
     {
         AppLogger.Log("UnlockCloth id=" + id);
-        UnlockItem(id, handler, p => p.AvailableClothes, Prices?.GetOutfitPrice(id) ?? 0, GameServerDataProvider.Instance.BuyOutfit,
+        UnlockItem(id, handler, p => p.AvailableClothes, Prices?.GetOutfitPrice(id) ?? 0, Server.BuyOutfit,
             InAppPurchasesType.outfit, "Item {0} already owned but not exist in Player.AvailableClothes");
     }
 
     public void UnlockHair(string id, Action<UnlockStatus>? handler) =>
-        UnlockItem(id, handler, p => p.AvailableHeads, Prices?.GetHeadPrice(id) ?? 0, GameServerDataProvider.Instance.BuyHead,
+        UnlockItem(id, handler, p => p.AvailableHeads, Prices?.GetHeadPrice(id) ?? 0, Server.BuyHead,
             InAppPurchasesType.hair, "Item {0} already owned but not exist in Player.AvailableHeads");
 
     private void UnlockItem(string id, Action<UnlockStatus>? handler, Func<PlayerEntity, List<string>> owned, int price,
@@ -42,7 +42,7 @@ public sealed partial class PlayerManager
             switch (result)
             {
                 case ClientResult.Success:
-                    AnalyticsHelper.InAppPurchases(id, purchaseType, price);
+                    AnalyticsHelper.InAppPurchases(this, id, purchaseType, price);
                     list.Add(id);
                     status = UnlockStatus.Success;
                     break;
@@ -70,14 +70,14 @@ public sealed partial class PlayerManager
         var price = Catalogue?.GetPhotoCost(bookId, photoId) ?? 0;
         if (Record.Crystals < price) { handler?.Invoke(UnlockStatus.Failure); return; }
         WebRequestLoaderHost.Show(false);
-        GameServerDataProvider.Instance.BuyPhoto((result, _) =>
+        Server.BuyPhoto((result, _) =>
         {
             var record = Record;
             var status = UnlockStatus.Failure;
             switch (result)
             {
                 case ClientResult.Success:
-                    AnalyticsHelper.InAppPurchases(photoId, InAppPurchasesType.photo, price);
+                    AnalyticsHelper.InAppPurchases(this, photoId, InAppPurchasesType.photo, price);
                     AddOnce(record.DiscoveredPhotos, photoId);
                     AddOnce(record.AvailablePhotos, photoId);
                     status = UnlockStatus.Success;
@@ -102,7 +102,7 @@ public sealed partial class PlayerManager
     {
         AppLogger.Log("DiscoverPhoto id=" + id);
         WebRequestLoaderHost.Show(false);
-        GameServerDataProvider.Instance.DiscoverPhoto((result, _) =>
+        Server.DiscoverPhoto((result, _) =>
         {
             if (result == ClientResult.Success) Record.DiscoveredPhotos.Add(id);
             else if (result == ClientResult.Error_AlreadyOwned && AddOnce(Record.DiscoveredPhotos, id))
@@ -116,8 +116,8 @@ public sealed partial class PlayerManager
     {
         WebRequestLoaderHost.Show(true);
         Action<Action<ClientResult, JsonNode?>?, string> buy = GameConfiguration.Current.EnabledKeys
-            ? GameServerDataProvider.Instance.BuyChapterForKeys
-            : GameServerDataProvider.Instance.BuyChapter;
+            ? Server.BuyChapterForKeys
+            : Server.BuyChapter;
         buy((result, _) =>
         {
             switch (result)
@@ -150,7 +150,7 @@ public sealed partial class PlayerManager
         var player = Record;
         player.AvailableChapters.Add(chapterId);
         AnalyticsHelper.LevelUp(player.AvailableChapters.Count, player.Keys, player.Crystals);
-        AnalyticsHelper.InAppPurchases(chapterId, InAppPurchasesType.chapter, 1);
+        AnalyticsHelper.InAppPurchases(this, chapterId, InAppPurchasesType.chapter, 1);
         UnlockWardrobe(bookId);
         player.Books.TryGetValue(bookId, out var record);
         if (record is not null)

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Helpers;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Network;
 
 namespace StoryGame.Core.Player;
 
@@ -10,8 +10,19 @@ namespace StoryGame.Core.Player;
 /// balances and unlocks, book progress, the remembered sign-in and the local progress copy. All of it
 /// runs on the main thread; server answers arrive as later main-thread callbacks.
 /// </summary>
-public sealed partial class PlayerManager : SimpleSingletone<PlayerManager>
+public sealed partial class PlayerManager
 {
+    /// <summary>The profile of the player signed in through <paramref name="server"/>: its requests carry this record's user id.</summary>
+    public PlayerManager(GameServerDataProvider server)
+    {
+        Server = server ?? throw new ArgumentNullException(nameof(server));
+        server.Client.SignedInUserId = () => Player?.UserId;
+        server.EraseSocial = EraseSocial;
+    }
+
+    /// <summary>The game server this profile is kept on.</summary>
+    public GameServerDataProvider Server { get; }
+
     /// <summary>The part id that starts a chapter.</summary>
     public const string PART_DEFAULT = "__default";
 

@@ -23,26 +23,21 @@ public sealed partial class GameManager
     /// </summary>
     public void PlayerUpdateData(Action? callback)
     {
-        var players = PlayerManager.Instance;
+        var players = Players;
         if (players.Player is null) return;
-        var gui = GUIController.Instance;
-        gui?.MainPreloader.Show();
-        GameServerDataProvider.Instance.UserGetInfo((result, json) =>
+        var gui = Gui;
+        gui.MainPreloader.Show();
+        Server.UserGetInfo((result, json) =>
         {
             if (result is ClientResult.Success or ClientResult.Success_RegistrationComplete)
             {
                 players.Initialize(json);
                 try { callback?.Invoke(); }
                 catch (Exception e) { AppLogger.LogError("GameManager.PlayerUpdateData: the callback failed", e); }
-                DelayedAction(() => GUIController.Instance?.MainPreloader.Hide(), HIDE_PRELOADER_DELAY);
+                DelayedAction(() => gui.MainPreloader.Hide(), HIDE_PRELOADER_DELAY);
                 return;
             }
-            var messages = GUIController.Instance?.MessagesWindow;
-            if (messages is null)
-            {
-                AppLogger.LogWarning("GameManager.PlayerUpdateData: failed and no message window to offer a retry");
-                return;
-            }
+            var messages = gui.MessagesWindow;
             messages.ErrorMessage_Setup(UiText.Get("network_error"), UiText.Get("network_error_text"), UiText.Get("retry"), () =>
             {
                 messages.ErrorMessage_Close();
@@ -62,9 +57,9 @@ public sealed partial class GameManager
         var downloading = _services?.Content.IsLoadActive ?? false;
         if (!downloading)
         {
-            var outside = LoadingController.Instance?.SdkManagers;
+            var outside = Loading?.SdkManagers;
             outside?.Ads?.OnApplicationPause(pause);
-            if (!pause && LoadingController.Instance?.IsServicesInit == true) outside?.Facebook?.OnApplicationResume();
+            if (!pause && Loading?.IsServicesInit == true) outside?.Facebook?.OnApplicationResume();
             var now = DateTimeHelper.TotalSeconds(Now());
             if (pause) _timeStampGoToPause = now;
             if (_returnFromPause && now - _timeStampGoToPause > ReturnFromPause) PlayerUpdateData(null);

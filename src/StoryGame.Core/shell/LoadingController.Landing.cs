@@ -14,7 +14,7 @@ public sealed partial class LoadingController
     /// <summary>Registers the listeners of this run (only those: an earlier run's are dropped) and builds the library.</summary>
     public void ShowLibrary()
     {
-        var players = PlayerManager.Instance;
+        var players = Players;
         players.RemoveAllListenersForEvents();
         var gui = Gui;
         gui.MainPreloader.Show();
@@ -51,7 +51,7 @@ public sealed partial class LoadingController
             return;
         }
         var chapterId = books.GetChapterForRunning(gameId);
-        var state = PlayerManager.Instance.GetBookState(gameId, chapterId);
+        var state = Players.GetBookState(gameId, chapterId);
         AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "LoadingController: {0} at {1} is {2}", gameId, chapterId, state));
         if (state is BookState.ChapterComplete or BookState.BookComplete_IsLastChapter)
         {
@@ -66,5 +66,5 @@ public sealed partial class LoadingController
         RunMainBook();
     }
 
-    private static void RunMainBook() => Services.Catalogue.RunDefaultBook(Gui.LoadStory);
+    private void RunMainBook() => Services.Catalogue.RunDefaultBook(Gui.LoadStory);
 }

@@ -7,8 +7,8 @@ public sealed class DialogSystemWardrobeDialog : IWardrobeDialog
 {
     private readonly Func<DialogSystem?> _dialog;
 
-    /// <summary>The registered dialog system, looked up at each call (the story screen may be built after the wardrobe).</summary>
-    public DialogSystemWardrobeDialog(Func<DialogSystem?>? dialog = null) => _dialog = dialog ?? (() => DialogSystem.Instance);
+    /// <summary>The game's dialog system, looked up at each call (the story screen may be built after the wardrobe).</summary>
+    public DialogSystemWardrobeDialog(Func<DialogSystem?> dialog) => _dialog = dialog ?? throw new ArgumentNullException(nameof(dialog));
 
     public void ReturnFromWardrobe(Action action)
     {

@@ -38,21 +38,21 @@ public sealed class DesktopGame
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
         GameConfiguration.Current.IsInterruptAvailable = false;
-        Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        var parts = Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
 
-        _pause = new ApplicationPauseTracker();
+        _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
-        _window.HurryFrames = () => BundlesListManager.InstanceExist && BundlesListManager.Instance.IsLoadActive;
+        _window.HurryFrames = () => !parts.Bundles.IsDestroyed && parts.Bundles.IsLoadActive;
         var firstStep = true;
-        BookManager.Instance.StepStarting += _ =>
+        parts.Book.StepStarting += _ =>
         {
             if (!firstStep) return;
             firstStep = false;
             _milestones.Mark("first_step_started");
         };
         _milestones.Mark("startup_chain_started");
-        LoadingController.Instance!.Start();
+        parts.Loading.Start();
     }
 }

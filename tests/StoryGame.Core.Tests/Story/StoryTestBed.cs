@@ -31,7 +31,7 @@ public sealed class JournalAnalyticsSink : IAnalyticsSink
 }
 
 /// <summary>
-/// A book runner with in-memory services and fresh global state: load a scenario from a JSON string
+/// A book runner of its own with in-memory services and fresh global settings: load a scenario from a JSON string
 /// (with its texts and configuration) and play it as the player would.
 /// </summary>
 public sealed class StoryTestBed : IDisposable
@@ -41,7 +41,7 @@ public sealed class StoryTestBed : IDisposable
     public StoryTestBed()
     {
         GameLoop.Current = new GameLoop();
-        BookManager.ResetInstance();
+        Book = new BookManager(UiTexts);
         Preferences.Current = new MemoryPreferences();
         GameConfiguration.Current = new GameConfiguration();
         Analytics = new JournalAnalyticsSink(Journal);
@@ -55,8 +55,8 @@ public sealed class StoryTestBed : IDisposable
         LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
 
-        Dialog = new FakeDialogSystem(Journal);
-        Player = new FakePlayerService(Journal);
+        Dialog = new FakeDialogSystem(Journal, Book);
+        Player = new FakePlayerService(Journal, Book);
         Library = new FakeLibraryService { CurrentBookId = BOOK_ID };
         Loader = new FakeRequestLoader(Journal);
         Interrupts = new FakeInterruptService(Journal);
@@ -86,7 +86,10 @@ public sealed class StoryTestBed : IDisposable
     public FakeCurrencyBar Currency { get; }
     public Dictionary<string, string> Texts { get; } = new();
 
-    public BookManager Book => BookManager.Instance;
+    /// <summary>The interface texts the runner's messages read.</summary>
+    public LibraryUILocalization UiTexts { get; } = new();
+
+    public BookManager Book { get; }
     public StorySaveDataEntity Save => Book.SavedDataForBook!;
 
     /// <summary>
@@ -106,7 +109,7 @@ public sealed class StoryTestBed : IDisposable
         StoryConfigurationParser.ParseBook(config, bookConfigJson is null ? new JsonObject() : JsonTree.Parse(bookConfigJson));
         Book.StoryConfiguration = config;
 
-        Book.SetScenario(new StoryBuilder(new TaskBuilder()).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
+        Book.SetScenario(new StoryBuilder(new TaskBuilder(Book)).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
         var copy = record ?? new StorySaveDataEntity { LastChapterId = "ch1", LastPartId = StorySaveDataEntity.DEFAULT_PART_ID };
         Player.Books[BOOK_ID] = copy.Clone();
         Book.SetSavedDataForBook(copy);
@@ -129,7 +132,6 @@ public sealed class StoryTestBed : IDisposable
     {
         AppLogger.RemoveSink(Logs);
         AppLogger.EnabledLogs = false;
-        BookManager.ResetInstance();
         ObjectLoader.ResetForTests();
         LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;

@@ -35,7 +35,7 @@ public abstract class BundleTestBase : IAsyncLifetime
     protected RecordingAnalyticsSink Analytics { get; } = new();
     protected RecordingCrashReporter Crashes { get; } = new();
     protected MemoryPreferences Prefs { get; } = new();
-    protected BundlesListManager Manager => BundlesListManager.Instance;
+    protected BundlesListManager Manager { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
@@ -54,7 +54,7 @@ public abstract class BundleTestBase : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
+        Manager?.Dispose();
         await Host.DisposeAsync();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         CrashReporter.Current = new NullCrashReporter();
@@ -67,8 +67,8 @@ public abstract class BundleTestBase : IAsyncLifetime
     /// <summary>A new manager, as after a restart: it reads the stored version again.</summary>
     protected void RenewManager()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
-        Manager.CdnBundlesUrl = () => Host.BaseUrl;
+        Manager?.Dispose();
+        Manager = new BundlesListManager { CdnBundlesUrl = () => Host.BaseUrl };
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test when it never does.</summary>

@@ -1,4 +1,3 @@
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
@@ -6,7 +5,7 @@ using StoryGame.Core.Time;
 namespace StoryGame.Core.Tests.Shell;
 
 /// <summary>
-/// A fresh game loop and no scene services for each shell test; with <c>fixedDevice</c>, also empty
+/// A fresh game loop for each shell test (each composes the services it uses); with <c>fixedDevice</c>, also empty
 /// preferences and a known device id, forgotten again afterwards.
 /// </summary>
 public abstract class FreshShellScene : IDisposable
@@ -17,7 +16,6 @@ public abstract class FreshShellScene : IDisposable
     {
         _fixedDevice = fixedDevice;
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         if (!fixedDevice) return;
         Preferences.Current = new MemoryPreferences();
         DeviceIdHelper.ResetCache();
@@ -26,7 +24,6 @@ public abstract class FreshShellScene : IDisposable
 
     public virtual void Dispose()
     {
-        SceneServices.DestroyAll();
         if (_fixedDevice) DeviceIdHelper.ResetCache();
     }
 }

@@ -45,7 +45,8 @@ public sealed class OutsideServicesTests : FreshShellScene
     {
         AnalyticsHelper.IsEnabled = false;
         var ended = 0;
-        Handler().Init(() => ended++);
+        var handler = Handler();
+        handler.Init(() => ended++);
         Assert.Empty(_services.Started);
 
         GameLoop.Current.RunFrame(0);
@@ -56,9 +57,9 @@ public sealed class OutsideServicesTests : FreshShellScene
         Assert.Equal(new[] { "facebook", "attribution:dev:apple-1", "events:1", "tracker:tracker", "google:client", "ads:ads" }, _services.Started);
         Assert.Equal(1, ended);
         Assert.True(AnalyticsHelper.IsEnabled);
-        var cloud = (DesktopCloudServices)CloudServicesManager.Instance!.Backend;
+        var cloud = (DesktopCloudServices)handler.Cloud.Backend;
         Assert.True(cloud.CrashCollectionEnabled && cloud.AnalyticsCollectionEnabled);
-        Assert.Equal("1", CloudServicesManager.Instance.GetString(CloudServicesManager.ASK_IDFA_REMINDER_DAYS));
+        Assert.Equal("1", handler.Cloud.GetString(CloudServicesManager.ASK_IDFA_REMINDER_DAYS));
     }
 
     [Fact]
@@ -84,7 +85,7 @@ public sealed class OutsideServicesTests : FreshShellScene
     [InlineData("x", 0, 0f, false)]
     public void Remote_values_read_as_text_integer_float_and_boolean(string text, int asInt, float asFloat, bool asBool)
     {
-        var manager = CloudServicesManager.CreateInstance();
+        var manager = new CloudServicesManager();
         manager.Backend.SetRemoteDefaults(new Dictionary<string, string> { ["k"] = text });
         Assert.Equal(text, manager.GetString("k"));
         Assert.Equal(asInt, manager.GetInt("k"));
@@ -97,7 +98,7 @@ public sealed class OutsideServicesTests : FreshShellScene
     [InlineData(false, false)]
     public void A_new_user_gets_the_install_date_and_every_user_the_device_hash_as_analytics_id(bool isNewUser, bool hasDate)
     {
-        var manager = CloudServicesManager.CreateInstance();
+        var manager = new CloudServicesManager();
         manager.UtcNow = () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         var done = 0;
         manager.UpdateUserInfo(isNewUser, () => done++);

@@ -19,7 +19,7 @@ public sealed class ShellScreenTests : FreshShellScene
     public ShellScreenTests() : base(fixedDevice: true)
     {
         PlatformServices.Clipboard = new MemoryClipboard();
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(Support.TestPlayers.Create(), new StoryGame.Core.Shell.Windows.DownloadProgressController());
         _nodes = ShellScreen.Build(_gui);
     }
 
@@ -189,7 +189,7 @@ public sealed class ShellScreenTests : FreshShellScene
     [Fact]
     public void The_progress_bar_fill_and_text_are_nodes_on_screen()
     {
-        var progress = StoryGame.Core.Shell.Windows.DownloadProgressController.Instance!;
+        var progress = _gui.Progress;
         progress.AdditiveText = "Loading ";
         progress.Show();
         progress.SetProgress(1, 4);

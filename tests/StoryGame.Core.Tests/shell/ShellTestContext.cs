@@ -37,9 +37,11 @@ public abstract class ShellTestContext : ServerTestContext
         PlatformServices.Language = new FixedDeviceLanguage("en-US");
         LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
-        Gui = GUIController.CreateInstance();
+        Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         Gui.LibraryWindow = Library;
-        Root = GameManager.CreateInstance();
+        Library.Players = Players;
+        LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
+        Root = new GameManager(Gui, LibraryCatalogue);
         Root.AttachServices(new ShellServices
         {
             Content = Content,
@@ -48,9 +50,12 @@ public abstract class ShellTestContext : ServerTestContext
             Catalogue = ShellCatalogue,
             Books = Books,
         });
-        Loading = LoadingController.CreateInstance();
+        Loading = new LoadingController(Root);
         Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
     }
+
+    /// <summary>The book catalogue the root's book lists read.</summary>
+    protected StoryGame.Core.Library.LibraryManager LibraryCatalogue { get; }
 
     protected GUIController Gui { get; }
     protected GameManager Root { get; }

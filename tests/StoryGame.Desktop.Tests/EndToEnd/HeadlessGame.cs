@@ -12,7 +12,6 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -76,6 +75,9 @@ public sealed class HeadlessGame : IAsyncDisposable
 
     public GameServers Servers { get; private set; } = null!;
 
+    /// <summary>The game as the composition built it; none before <see cref="Start"/>.</summary>
+    public GameParts? Parts { get; private set; }
+
     /// <summary>The token of the embedded server's admin endpoints.</summary>
     public string AdminToken { get; } = Guid.NewGuid().ToString("N");
 
@@ -100,12 +102,6 @@ public sealed class HeadlessGame : IAsyncDisposable
     private void ResetProcessState()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        BookManager.ResetInstance();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        LibraryManager.ResetInstance();
-        LibraryUILocalization.ResetInstance();
         UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
         StoryLanguage.Provider = null;
         LanguageHelper.UseRootConfiguration();
@@ -137,9 +133,9 @@ public sealed class HeadlessGame : IAsyncDisposable
     public void Start()
     {
         GameConfiguration.Current.IsInterruptAvailable = false;
-        GameComposition.Build();
-        BookManager.Instance.StepStarting += _ => _stepsStarted++;
-        LoadingController.Instance!.Start();
+        var parts = Parts = GameComposition.Build();
+        parts.Book.StepStarting += _ => _stepsStarted++;
+        parts.Loading.Start();
     }
 
     // ---- The servers ----
@@ -194,7 +190,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         while (!done())
         {
             if (clock.Elapsed > WAIT_LIMIT) throw new Xunit.Sdk.XunitException($"gave up waiting for {what}.\n{Describe()}");
-            if (QuietNetwork.IsWaiting && GameLoop.Current.Dispatcher.Pending == 0)
+            if (QuietNetwork.IsWaitingFor(Parts) && GameLoop.Current.Dispatcher.Pending == 0)
                 SpinWait.SpinUntil(() => GameLoop.Current.Dispatcher.Pending > 0, ANSWER_WAIT);
             Frame();
         }
@@ -207,7 +203,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// </summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition().Describe);
+        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition(() => Parts?.Book).Describe);
         RunUntil(() =>
         {
             if (done()) return true;
@@ -250,7 +246,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>The library with no end screen over it.</summary>
     public bool IsLibraryShown => AutoplayScript.IsLibraryAlone(Stage);
 
-    public string UserId => PlayerManager.Instance.Player?.UserId ?? throw new InvalidOperationException("no player signed in");
+    public string UserId => Parts?.Players.Player?.UserId ?? throw new InvalidOperationException("no player signed in");
 
     /// <summary>A new player's start: the consent is accepted, and the story opens at its first line.</summary>
     public void AcceptConsentAndReachTheStory()
@@ -294,7 +290,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         Assert.False(IsConsentShown, "the consent form came up after the retry had reached the story");
         Assert.True(IsLineShown);
         // And it is playable: a player's taps take it on (nothing left over it swallows them).
-        var position = new StoryPosition();
+        var position = new StoryPosition(() => Parts?.Book);
         var before = position.Describe();
         PlayUntil(() => IsMessageShown || position.Describe() != before, "the story to go on after the retry");
         Assert.False(IsMessageShown, "a message came up when the story went on after the retry");
@@ -314,7 +310,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             // Let the last answers land before the servers go, as the desktop does at exit.
             var quiet = Stopwatch.StartNew();
-            while (QuietNetwork.IsWaiting && quiet.Elapsed < WAIT_LIMIT)
+            while (QuietNetwork.IsWaitingFor(Parts) && quiet.Elapsed < WAIT_LIMIT)
             {
                 SpinWait.SpinUntil(() => GameLoop.Current.Dispatcher.Pending > 0, ANSWER_WAIT);
                 Frame();
@@ -322,7 +318,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         }
         finally
         {
-            SceneServices.DestroyAll();
+            Parts?.Dispose();
             await Servers.DisposeAsync();
             AppLogger.SetSinks();
             AppLogger.EnabledLogs = false;

@@ -101,7 +101,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
     /// <summary>Refreshes the strip when the player's books change and the VIP badge when the status changes.</summary>
     public void SubscribeToPlayerEvents()
     {
-        var player = PlayerManager.Instance;
+        var player = _services.Players;
         // After a new sign-in every listener was dropped; registering again must not double a listener.
         player.PlayerBooksDataWasChanged -= OnBooksDataChanged;
         player.PlayerVipStatusWasChanged -= OnVipStatusChanged;
@@ -116,7 +116,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
 
     private void OnVipStatusChanged()
     {
-        VipBadgeVisible = PlayerManager.Instance.PlayerIsVip;
+        VipBadgeVisible = _services.Players.PlayerIsVip;
         _services.Shell.SetupRewardCounts();
     }
 
@@ -129,7 +129,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
         try
         {
             UpdateChapters();
-            VipBadgeVisible = PlayerManager.Instance.PlayerIsVip;
+            VipBadgeVisible = _services.Players.PlayerIsVip;
         }
         catch (Exception e)
         {
@@ -147,7 +147,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
         foreach (var cell in _chapters) cell.Visible = false;
         var books = _services.Books;
         var gameId = books.GameId;
-        var player = PlayerManager.Instance;
+        var player = _services.Players;
         var running = books.GetChapterForRunning(gameId);
         var record = player.Player?.Books.GetValueOrDefault(gameId);
         var layout = ChapterStrip.Build(new StripFacts
@@ -193,7 +193,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
             case ChapterState.PlayNeedBuy:
                 RestartBookButtonVisible = false;
                 PlayButtonVisible = true;
-                var player = PlayerManager.Instance;
+                var player = _services.Players;
                 PlayPriceVisible = !player.ChapterIsAvailable(chapterId) && _services.Configuration().EnabledKeys && !player.PlayerIsVip;
                 break;
         }

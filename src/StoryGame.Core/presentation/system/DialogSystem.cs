@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
@@ -15,7 +14,7 @@ namespace StoryGame.Core.Presentation;
 /// to the book runner. A tap runs the next task only when nothing is in motion (the click lock) and every
 /// bubble has shown its whole line; otherwise it speeds the text up.
 /// </summary>
-public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IStoryDialogSystem, IWardrobeDialog
+public sealed partial class DialogSystem : IStoryDialogSystem, IWardrobeDialog, IDisposable
 {
     public const float UNLOCK_DELAY = 0.15f;
     public const float NEW_SPEAKER_DELAY = 0.23f;
@@ -55,7 +54,7 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
     public bool IsLastDialogHeroText => _lastDialog is not null &&
         (ReferenceEquals(_lastDialog, HeroDialogBehaviour) || ReferenceEquals(_lastDialog, OtherHeroDialogBehaviour));
 
-    /// <summary>Wires the screen's views and the services it reaches; the scene does this before <c>Awake</c>.</summary>
+    /// <summary>Wires the screen's views and the services it reaches; done once when the screen is built.</summary>
     public void Setup(StoryScreenViews views, DialogSystemServices services)
     {
         _views = views ?? throw new ArgumentNullException(nameof(views));
@@ -79,7 +78,8 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
         _loop.FrameUpdate += OnFrame;
     }
 
-    protected override void OnDestroyAction()
+    /// <summary>Leaves the frame loop and stops the buttons' auto-hide, when the game lets the screen go.</summary>
+    public void Dispose()
     {
         if (_loop is not null) _loop.FrameUpdate -= OnFrame;
         _buttonGroups?.StopAutoHide();

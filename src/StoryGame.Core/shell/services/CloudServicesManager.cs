@@ -1,12 +1,11 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Shell.Services;
 
 /// <summary>Starts the cloud service and keeps the analytics identity and remote configuration up to date.</summary>
-public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesManager>
+public sealed class CloudServicesManager
 {
     public const string ASK_IDFA_IOS_VERSION = "ask_idfa_ios_version";
     public const string AB_OPEN_IDFA_TYPE = "ab_open_idfa_type";
@@ -21,6 +20,9 @@ public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesMana
     };
 
     public ICloudServices Backend { get; set; } = new DesktopCloudServices();
+
+    /// <summary>The root's experiment hook, told whether the player is new once the remote configuration is active.</summary>
+    public Action<bool> ApplyABCohort { get; set; } = _ => { };
 
     /// <summary>The UTC clock of the install date.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -48,7 +50,7 @@ public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesMana
         if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, UtcNow().Ticks.ToString(CultureInfo.InvariantCulture));
         Backend.FetchAndActivate(_ =>
         {
-            GameManager.Instance?.ApplyABCohort(isNewUser);
+            ApplyABCohort(isNewUser);
             LogRemoteValues();
             callback?.Invoke();
         });

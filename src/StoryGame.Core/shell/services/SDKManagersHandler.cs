@@ -12,7 +12,7 @@ namespace StoryGame.Core.Shell.Services;
 /// </summary>
 public sealed class SDKManagersHandler
 {
-    public CloudServicesManager Cloud { get; set; } = CloudServicesManager.CreateInstance();
+    public CloudServicesManager Cloud { get; set; } = new();
     public IFacebookPlatform? Facebook { get; set; }
     public IAttributionService? Attribution { get; set; }
     public IEventAnalyticsService? EventAnalytics { get; set; }

@@ -38,8 +38,8 @@ public sealed class ChangeLanguageView
     public bool IsInit { get; private set; }
     public string SelectedLanguage { get; private set; } = string.Empty;
 
-    /// <summary>Switches the language; the root's language switch unless set otherwise.</summary>
-    public Action<string> LoadLocalization { get; set; } = language => GameManager.Instance?.LoadLocalization(language);
+    /// <summary>Switches the language; the root connects its language switch here, and without a root nothing is switched.</summary>
+    public Action<string> LoadLocalization { get; set; } = _ => { };
 
     public void Show()
     {

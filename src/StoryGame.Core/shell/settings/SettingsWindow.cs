@@ -22,9 +22,12 @@ public sealed class SettingsWindow : BaseWindow
     public const string COPIED_STATE = "copied_text_appear";
     public const float CLOSE_DELAY = 0.5f;
 
-    public SettingsWindow(SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+    private readonly PlayerManager _players;
+
+    public SettingsWindow(PlayerManager players, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
         : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         Views = views ?? new SettingsViews();
         ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
         ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
@@ -52,7 +55,7 @@ public sealed class SettingsWindow : BaseWindow
         {
             Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
             Views.VersionLine.Active = false;
-            var player = PlayerManager.Instance.Player;
+            var player = _players.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
             ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
             ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
@@ -127,11 +130,11 @@ public sealed class SettingsWindow : BaseWindow
         ChangeLanguageViewOpen = true;
     }
 
-    public void LinkGoogle_GUIActon() => Link(SocialType.google, PlayerManager.Instance.Player?.GoogleId);
+    public void LinkGoogle_GUIActon() => Link(SocialType.google, _players.Player?.GoogleId);
 
-    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, PlayerManager.Instance.Player?.FacebookId);
+    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, _players.Player?.FacebookId);
 
-    public void LinkApple_GUIActon() => Link(SocialType.apple, PlayerManager.Instance.Player?.AppleId);
+    public void LinkApple_GUIActon() => Link(SocialType.apple, _players.Player?.AppleId);
 
     private void Link(SocialType socialType, string? linkedId)
     {

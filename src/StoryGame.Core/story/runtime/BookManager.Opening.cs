@@ -86,7 +86,7 @@ public sealed partial class BookManager
     {
         var isFirstLaunch = Opening.Player.IsFirstLaunchHistoryById(_openedBookId);
         _debugString = "isFirstLaunch = " + (isFirstLaunch ? "True" : "False");
-        var storyBuilder = new StoryBuilder(new TaskBuilder());
+        var storyBuilder = new StoryBuilder(new TaskBuilder(this));
         InitializeSavedDataForBook(isFirstLaunch, storyBuilder, () => AfterInitialization(storyBuilder, chapterId));
     }
 

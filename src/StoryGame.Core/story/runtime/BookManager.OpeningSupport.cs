@@ -62,7 +62,7 @@ public sealed partial class BookManager
 
     private void BackToLibrary() => Services.Dialog.BackToStore_GUIAction();
 
-    private static string UiText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key) ?? key;
+    private string UiText(string key) => _uiTexts.GetUiLocaledText(key) ?? key;
 
     /// <summary>The analytics book error (when the stage sends one) and the crash-log line of a failed stage.</summary>
     private void ReportStageFailure(string stage, string chapterId, bool sendAnalytics)

@@ -153,7 +153,7 @@ public sealed partial class BookManager
                 AppLogger.Log(string.Format("Task {0} - Change to {1}", i, task.TaskType));
             }
             RaiseStepStarting(save, i, task.TaskType);
-            task.Execute();
+            task.Execute(this);
         }
         catch (Exception e)
         {

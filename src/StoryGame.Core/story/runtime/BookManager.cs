@@ -1,5 +1,4 @@
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
@@ -10,9 +9,17 @@ namespace StoryGame.Core.Story.Runtime;
 /// working copy of the book's progress record and writes it back after the steps that need it.
 /// Everything continues the story through <see cref="RunNextTaskAuto"/>.
 /// </summary>
-public sealed partial class BookManager : SimpleSingletone<BookManager>
+public sealed partial class BookManager
 {
     public const string NOT_LOADED = "not loaded";
+
+    private readonly LibraryUILocalization _uiTexts;
+
+    /// <summary>A runner whose messages read the interface texts of <paramref name="uiTexts"/>.</summary>
+    public BookManager(LibraryUILocalization uiTexts) => _uiTexts = uiTexts ?? throw new ArgumentNullException(nameof(uiTexts));
+
+    /// <summary>A runner with interface texts of its own, none loaded: a message shows its keys (tools and tests).</summary>
+    public BookManager() : this(new LibraryUILocalization()) { }
 
     private OrderedDictionary<string, List<string>>? _filteredOutfitsStyles;
     private OrderedDictionary<string, List<string>>? _filteredHairsStyles;

@@ -140,7 +140,13 @@ public sealed class FakeChapterBundles : IStoryChapterBundles
 public sealed class FakeOpeningScreens : IStoryOpeningScreens
 {
     private readonly Journal _journal;
-    public FakeOpeningScreens(Journal journal) => _journal = journal;
+    private readonly BookManager _book;
+
+    public FakeOpeningScreens(Journal journal, BookManager book)
+    {
+        _journal = journal;
+        _book = book;
+    }
 
     public sealed record Message(string Kind, string Title, string Text, string Button, Action Action, Action? Close);
 
@@ -154,7 +160,7 @@ public sealed class FakeOpeningScreens : IStoryOpeningScreens
     public void RunBookRoutine()
     {
         _journal.Add("book routine");
-        GameLoop.DelayedAction(() => BookManager.Instance.RunNextTaskAuto(), 1f);
+        GameLoop.DelayedAction(() => _book.RunNextTaskAuto(), 1f);
     }
 
     public void ShowDownloadProgress() { DownloadShown = true; _journal.Add("download show"); }

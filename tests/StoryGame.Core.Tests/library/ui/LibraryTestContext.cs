@@ -43,10 +43,12 @@ public abstract class LibraryTestContext : ServerTestContext
     private LibraryScreens Build()
     {
         Players.Catalogue = Shelf;
+        Shelf.Players = Players;
         var services = new LibraryServices
         {
             Books = Shelf,
             Shell = Shell,
+            Players = Players,
             EndScreens = EndScreens,
             RewardPopup = RewardPopup,
             Ads = Ads,
