@@ -6,6 +6,7 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Server.Tests.Support;
 

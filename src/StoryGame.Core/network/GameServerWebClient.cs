@@ -17,6 +17,7 @@ public sealed partial class GameServerWebClient
 {
     private bool _lock;
     private int _currentSessionRequestCounter;
+    private readonly RequestKeys _requestKeys = new();
 
     /// <summary>The signed-in player's id for the "user-id" header; the player profile this game was composed with sets it.</summary>
     public Func<string?> SignedInUserId { get; set; } = () => null;
@@ -50,7 +51,7 @@ public sealed partial class GameServerWebClient
         var request = new WebRequest(url, id, WebRequestKind.Get);
         request.AddHeader("Content-Type", "application/json");
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>POST of form fields; an empty field list is still sent, with an empty body.</summary>
@@ -62,7 +63,7 @@ public sealed partial class GameServerWebClient
             AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_URL=" + url + ":PostRequest:requestData is null or empty");
         var request = new WebRequest(url, id, WebRequestKind.FormPost) { RequestData = requestData };
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>POST of a raw JSON body; an empty body is refused without being sent.</summary>
@@ -79,7 +80,7 @@ public sealed partial class GameServerWebClient
         var request = new WebRequest(url, id, WebRequestKind.JsonPost) { Body = postData };
         request.AddHeader("Content-Type", "application/json");
         AddIdentityHeaders(request);
-        Start(request, isAuthorisation: false, callback);
+        Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
     }
 
     /// <summary>Turns a transfer's result into a status and the parsed answer.</summary>
@@ -109,12 +110,13 @@ public sealed partial class GameServerWebClient
         if (!string.IsNullOrEmpty(userId)) request.AddHeader("user-id", userId);
     }
 
-    private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback)
+    private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback, string? requestKey = null)
     {
         request.ResponseResultCallback = (code, text) =>
         {
             var (status, document) = MapResponse(code, text);
             if (isAuthorisation) _lock = false;
+            if (requestKey is not null) _requestKeys.Answered(requestKey, status);
             callback(status, document);
         };
         // The dispatcher of the loop that asked: a late answer never lands in another loop.

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Logging;
 using StoryGame.Server.Admin;
 using StoryGame.Server.Api;
@@ -34,6 +35,17 @@ public static class ServerHost
 
     public static void MapEndpoints(WebApplication app, ServerOptions options)
     {
+        if (TrustedProxyAddresses(options) is { Count: > 0 } proxies)
+        {
+            // The caller's address (which the admin endpoints check) from X-Forwarded-For, but only when the
+            // connection comes from a configured proxy, and only the last address the proxy itself wrote.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies)
+                forwarded.KnownProxies.Add(proxy);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseMiddleware<FailureToStatusMiddleware>();
         if (options.EnableGameApi)
         {
@@ -41,12 +53,22 @@ public static class ServerHost
             app.MapGet(PING_PATH, () => Reply.Ok(new ResultEntity { Result = 1 }));
             var api = app.MapGroup(API_PREFIX);
             api.MapAccounts().MapCurrency().MapPurchases().MapBooks().MapSession();
+            if (options.LoadProbe)
+                api.MapLoadProbe();
             if (!string.IsNullOrEmpty(options.AdminToken))
                 app.MapAdmin(options.AdminToken);
         }
         if (!string.IsNullOrWhiteSpace(options.ContentHostFolder))
             app.MapContentHost(CONTENT_PREFIX, options.ContentHostFolder);
     }
+
+    /// <summary>The addresses of <see cref="ServerOptions.TrustedProxies"/>; a value that is not an IP address stops the start.</summary>
+    public static List<System.Net.IPAddress> TrustedProxyAddresses(ServerOptions options) =>
+        options.TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(text => System.Net.IPAddress.TryParse(text, out var address)
+                ? address
+                : throw new ArgumentException("TrustedProxies: \"" + text + "\" is not an IP address"))
+            .ToList();
 
     /// <summary>Opens the store and applies the migrations before the first request.</summary>
     public static async Task PrepareAsync(WebApplication app, ServerOptions options)

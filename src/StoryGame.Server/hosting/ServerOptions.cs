@@ -36,6 +36,15 @@ public sealed class ServerOptions
     /// <summary>Longest id (user, device, item, book) accepted from a client.</summary>
     public int MaxIdLength { get; set; } = 128;
 
+    /// <summary>Addresses of the reverse proxies in front of this server, comma-separated (for example "127.0.0.1").
+    /// Only a request arriving from one of them has its caller's address taken from X-Forwarded-For; empty
+    /// honours no forwarded header, so the address is always the connection's.</summary>
+    public string TrustedProxies { get; set; } = string.Empty;
+
+    /// <summary>Maps POST /api/load/empty-write, the save request's gate and body reading around an empty write
+    /// transaction: the load tool's baseline for the save endpoint. Off in production.</summary>
+    public bool LoadProbe { get; set; }
+
     public EconomyOptions Economy { get; set; } = new();
 
     private static string DefaultGameId()

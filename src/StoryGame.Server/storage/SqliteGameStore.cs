@@ -20,6 +20,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private const int MAX_IDLE_READERS = 64;
     private const int MAX_BATCH = 64;
 
+    /// <summary>Past this size the writer empties the write-ahead log between two batches (see <see cref="BoundLogAsync"/>).</summary>
+    internal const long DEFAULT_WAL_LIMIT_BYTES = 16L * 1024 * 1024;
+
     private readonly string _connectionString;
     private readonly string _synchronous;
     private readonly ConcurrentBag<SqliteConnection> _idleReaders = new();
@@ -27,6 +30,8 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly ILogger _logger;
     private readonly Task _writerLoop;
     private readonly SqliteCheckpointer _checkpointer;
+    private readonly string _walPath;
+    private readonly long _walLimitBytes;
     private SqliteConnection? _writer;
     private int _disposed;
 
@@ -34,7 +39,7 @@ public sealed class SqliteGameStore : SqlGameStore
     {
     }
 
-    internal SqliteGameStore(string path, ILogger logger, bool fullSync, TimeSpan? checkpointInterval) : base(logger)
+    internal SqliteGameStore(string path, ILogger logger, bool fullSync, TimeSpan? checkpointInterval, long walLimitBytes = DEFAULT_WAL_LIMIT_BYTES) : base(logger)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -49,6 +54,8 @@ public sealed class SqliteGameStore : SqlGameStore
         }.ToString();
         _synchronous = fullSync ? "FULL" : "NORMAL";
         FilePath = Path.GetFullPath(path);
+        _walPath = FilePath + "-wal";
+        _walLimitBytes = walLimitBytes;
         _logger = logger;
         _writerLoop = Task.Run(WriterLoopAsync);
         _checkpointer = new SqliteCheckpointer(_connectionString, logger, checkpointInterval);
@@ -81,6 +88,7 @@ public sealed class SqliteGameStore : SqlGameStore
                 }
                 foreach (var job in batch)
                     job.Complete();
+                await BoundLogAsync(_writer);
             }
             catch (Exception ex)
             {
@@ -91,6 +99,41 @@ public sealed class SqliteGameStore : SqlGameStore
                 foreach (var job in batch)
                     job.Fail(ex);
             }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the write-ahead log short. The background checkpoints are passive: they copy what they can but never
+    /// wait, and SQLite starts the log over from its beginning only when a checkpoint has copied all of it and no
+    /// reader still looks into it, which under steady reads and writes never happens, so the log would grow without
+    /// end. Once it passes the limit the writer itself, between two batches (no write of its own is open), takes a
+    /// TRUNCATE checkpoint: it copies the whole log, waits (busy timeout) for the readers still inside it, which
+    /// are short, and cuts the file to zero. Writes queue meanwhile and go out as the next batch.
+    /// </summary>
+    private async Task BoundLogAsync(SqliteConnection writer)
+    {
+        long length;
+        try
+        {
+            length = new FileInfo(_walPath).Length;
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        if (length <= _walLimitBytes)
+            return;
+        try
+        {
+            await using var checkpoint = writer.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await using var reader = await checkpoint.ExecuteReaderAsync();
+            if (await reader.ReadAsync() && reader.GetInt32(0) != 0)
+                _logger.LogDebug("Write-ahead log of {Bytes} bytes not emptied yet: a reader held it past the busy timeout", length);
+        }
+        catch (SqliteException ex)
+        {
+            _logger.LogWarning(ex, "Checkpoint of a {Bytes}-byte write-ahead log failed; it is tried again after the next batch", length);
         }
     }
 

@@ -231,4 +231,52 @@ public sealed class GameServerWebClientTests : ServerTestContext
         Assert.True(Log.Contains(":PostRequest:requestData is null or empty"));
         Assert.True(Log.Contains("Request: " + Server.BaseUrl + "/api/user/get-free-daily-reward, code: 200 data: {\"status\": 1}"));
     }
+
+    public enum LostAnswer { GatewayError, TruncatedBody }
+
+    [Theory]
+    [InlineData(LostAnswer.GatewayError)]
+    [InlineData(LostAnswer.TruncatedBody)]
+    public void A_purchase_sent_again_after_a_lost_answer_carries_its_key_and_a_new_one_after_the_servers_answer(LostAnswer lost)
+    {
+        SignIn("u-9");
+        const string path = "api/buy/option";
+        if (lost == LostAnswer.GatewayError)
+            Server.ReplyOnce(path, "Bad Gateway", 502);
+        else
+            Server.ReplyOnce(path, "{\"status\": 1, \"result_en");
+        Server.ReplyOnce(path, "{\"status\": 2}");
+        Server.Reply(path, "{\"status\": 1}");
+
+        string? Send(string id)
+        {
+            var completion = new Completion();
+            Client.PostRequest(new FormFields { { "id", id } }, completion.On, BooksGameServerUrls.GetDestination(path));
+            Await(completion);
+            return Server.RequestsTo(path).Last().Header("idempotency-key");
+        }
+
+        var first = Send("opt_a");
+        var other = Send("opt_b");
+        var retried = Send("opt_a");
+        var afterAnswer = Send("opt_a");
+
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, retried);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first, afterAnswer);
+    }
+
+    [Fact]
+    public void Reads_and_saves_carry_no_key()
+    {
+        SignIn("u-10");
+        Server.Reply(PATH, "{\"status\": 1}");
+        Server.Reply("api/user/save-book-progress", "{\"status\": 1}");
+        Await(Get());
+        var save = new Completion();
+        Client.PostJsonRequest("{\"id\":\"b\"}", save.On, BooksGameServerUrls.GetDestination("api/user/save-book-progress"));
+        Await(save);
+        Assert.All(Server.Requests, r => Assert.False(r.HasHeader("idempotency-key")));
+    }
 }

@@ -1,3 +1,4 @@
+using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Services;

@@ -1,4 +1,5 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story;

@@ -203,7 +203,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// </summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition(() => Parts?.Book).Describe);
+        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition(() => Parts?.Book).Describe);
         RunUntil(() =>
         {
             if (done()) return true;

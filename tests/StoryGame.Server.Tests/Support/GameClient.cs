@@ -19,6 +19,9 @@ public sealed class GameClient
     public string DeviceId { get; set; }
     public string UserId { get; set; } = string.Empty;
 
+    /// <summary>Sent as "idempotency-key" while set.</summary>
+    public string? RequestKey { get; set; }
+
     /// <summary>The whole answer of the last guest sign-in.</summary>
     public async Task<JsonObject> SignInAsync()
     {
@@ -56,6 +59,8 @@ public sealed class GameClient
         request.Headers.Add("game-id", GameId);
         if (UserId.Length > 0)
             request.Headers.Add("user-id", UserId);
+        if (RequestKey is not null)
+            request.Headers.Add("idempotency-key", RequestKey);
         return request;
     }
 

@@ -11,7 +11,6 @@ using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Wardrobe;
 
 namespace StoryGame.Core.Shell.Composition;

@@ -1,8 +1,8 @@
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Tests.Story.Adapters;

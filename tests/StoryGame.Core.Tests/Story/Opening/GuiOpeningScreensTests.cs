@@ -1,7 +1,7 @@
 using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 

@@ -2,6 +2,7 @@ using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Runtime;
@@ -167,7 +168,7 @@ public sealed class MalformedDocumentTests : IDisposable
             book.BeginRun();
         }
         _bed.Player.Crystals = player.Next(0, 30);
-        _bed.Player.RewardAnswer = player.Next(3) == 0 ? Core.Player.UnlockStatus.Failure : Core.Player.UnlockStatus.Success;
+        _bed.Player.RewardAnswer = player.Next(3) == 0 ? UnlockStatus.Failure : UnlockStatus.Success;
 
         Guard(book.RunNextTaskAuto);
         for (var step = 0; step < 25; step++)

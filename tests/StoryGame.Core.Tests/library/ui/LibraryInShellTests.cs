@@ -3,6 +3,7 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Library.Views;
 using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Shell;
 using StoryGame.Core.Tests.Support;

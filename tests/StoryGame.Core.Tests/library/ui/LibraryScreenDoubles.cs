@@ -1,5 +1,6 @@
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 
 using StoryGame.Core.Tests.Support;
 

@@ -4,6 +4,7 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;

@@ -1,9 +1,9 @@
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// The opening sequence's windows on the shell: the book window and its loading picture, the download

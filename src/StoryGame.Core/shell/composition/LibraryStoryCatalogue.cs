@@ -2,7 +2,7 @@ using StoryGame.Core.Library;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The opening sequence's catalogue questions answered by <see cref="LibraryManager"/>.</summary>
 public sealed class LibraryStoryCatalogue : IStoryCatalogue

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Network;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The opening sequence's user-info request on <see cref="GameServerDataProvider"/>.</summary>
 public sealed class GameServerUserInfo : IStoryUserInfoSource

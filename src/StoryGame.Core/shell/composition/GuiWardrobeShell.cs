@@ -1,6 +1,6 @@
-using StoryGame.Core.Shell;
+using StoryGame.Core.Wardrobe;
 
-namespace StoryGame.Core.Wardrobe;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The wardrobe's shell calls on the application's window owner: the currency strip, its popup and the touch blocker.</summary>
 public sealed class GuiWardrobeShell : IWardrobeShell

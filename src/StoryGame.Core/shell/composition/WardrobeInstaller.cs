@@ -1,9 +1,9 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Wardrobe;
 
-namespace StoryGame.Core.Wardrobe;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// Puts the wardrobe into the running application: builds its screen under <c>parent</c> (the story

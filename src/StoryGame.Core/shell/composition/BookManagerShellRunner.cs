@@ -1,6 +1,7 @@
 using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Story.Runtime;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The book runner as the shell uses it: the chapter for running, the language reload and the first step.</summary>
 public sealed class BookManagerShellRunner : IShellBookRunner

@@ -1,7 +1,7 @@
+using StoryGame.Core.Library;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Shell;
 
-namespace StoryGame.Core.Library;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The shell's windows as the library screens use them, over the window owner and the application root.</summary>
 public sealed class GuiLibraryShell : ILibraryShell

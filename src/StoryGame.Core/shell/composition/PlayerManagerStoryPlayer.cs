@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The story runner's and the opening sequence's player operations on the game's <see cref="PlayerManager"/>.</summary>
 public sealed class PlayerManagerStoryPlayer : IStoryPlayerService, IStoryOpeningPlayer

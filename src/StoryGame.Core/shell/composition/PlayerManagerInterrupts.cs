@@ -3,7 +3,7 @@ using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The interrupt task's book-task request and countdown on the game server and <see cref="PlayerManager"/>.</summary>
 public sealed class PlayerManagerInterrupts : IStoryInterruptService

@@ -1,8 +1,8 @@
-using StoryGame.Core.Shell;
+using StoryGame.Core.Presentation;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Wardrobe;
 
-namespace StoryGame.Core.Presentation;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// The windows around the story screen for the dialog system: the window owner's currency bar, popups,

@@ -1,6 +1,7 @@
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The player service's prices, read from the running book's configuration (an id it lacks costs 0).</summary>
 public sealed class BookManagerPrices : IBookPrices

@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Accounts;
+namespace StoryGame.Core.Analytics;
 
 /// <summary>Where a sign-in happened; only passed on to analytics.</summary>
 public enum AuthorizationScreenType

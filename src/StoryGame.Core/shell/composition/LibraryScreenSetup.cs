@@ -1,12 +1,11 @@
 using StoryGame.Core.Config;
-using StoryGame.Core.Engine;
+using StoryGame.Core.Library;
 using StoryGame.Core.Library.Views;
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Story.Content;
 
-namespace StoryGame.Core.Library;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// Puts the library on the stage and into the window owner: the screens over the catalogue and the

@@ -1,9 +1,10 @@
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>
 /// Attaches the runner's and the opening sequence's services in the running game: the player record,

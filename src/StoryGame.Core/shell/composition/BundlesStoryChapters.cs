@@ -1,7 +1,7 @@
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Story.Runtime.Adapters;
+namespace StoryGame.Core.Shell.Composition;
 
 /// <summary>The opening sequence's chapter downloads through <see cref="BundlesListManager.BundlesRequest"/>.</summary>
 public sealed class BundlesStoryChapters : IStoryChapterBundles

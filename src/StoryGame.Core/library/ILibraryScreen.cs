@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Shell.Ports;
+namespace StoryGame.Core.Library;
 
 /// <summary>The library window's operations the start-up and the language switch call.</summary>
 public interface ILibraryScreen
