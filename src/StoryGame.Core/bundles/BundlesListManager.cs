@@ -43,8 +43,10 @@ public sealed partial class BundlesListManager : IDisposable
     /// <summary>The content server's base address; the application root points it at the configuration.</summary>
     public Func<string> CdnBundlesUrl { get; set; } = () => GameConfiguration.Current.LiveCdnBundlesUrl;
 
-    /// <summary>Wall-clock time for batch durations (background time is excluded by the pause accounting).</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock of batch durations (background time is excluded by the pause accounting).</summary>
+    public TimeProvider Time { get; }
+
+    private DateTime UtcNow() => Time.GetUtcNow().UtcDateTime;
 
     public bool IsLoadActive { get; private set; }
     public int LoadedAssetsCounter { get; private set; }
@@ -69,8 +71,9 @@ public sealed partial class BundlesListManager : IDisposable
     /// The bundle store of this game: the stored list version from the preferences, the list and the cache
     /// in the user data folder; the downloaded content becomes the asset loader's first source.
     /// </summary>
-    public BundlesListManager()
+    public BundlesListManager(TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));

@@ -57,7 +57,7 @@ public sealed partial class GameServerDataProvider
         {
             if (result == ClientResult.Success)
             {
-                Preferences.Current.SetString(ID_WAS_SEND_KEY, DateTime.Now.ToString(CultureInfo.CurrentCulture));
+                Preferences.Current.SetString(ID_WAS_SEND_KEY, Time.GetLocalNow().DateTime.ToString(CultureInfo.CurrentCulture));
                 Preferences.Current.Save();
             }
             callback?.Invoke(result);

@@ -12,7 +12,14 @@ namespace StoryGame.Core.Network;
 /// </summary>
 public sealed partial class GameServerDataProvider
 {
-    public GameServerDataProvider(GameServerWebClient client) => Client = client ?? throw new ArgumentNullException(nameof(client));
+    public GameServerDataProvider(GameServerWebClient client, TimeProvider? time = null)
+    {
+        Client = client ?? throw new ArgumentNullException(nameof(client));
+        Time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>The wall clock of this game's server client (the local time an advertising id was sent, the interruption's countdown).</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The transport this game's requests go through.</summary>
     public GameServerWebClient Client { get; }

@@ -16,12 +16,16 @@ public sealed partial class PlayerManager
     public PlayerManager(GameServerDataProvider server)
     {
         Server = server ?? throw new ArgumentNullException(nameof(server));
+        Time = server.Time;
         server.Client.SignedInUserId = () => Player?.UserId;
         server.EraseSocial = EraseSocial;
     }
 
     /// <summary>The game server this profile is kept on.</summary>
     public GameServerDataProvider Server { get; }
+
+    /// <summary>The wall clock the interruption's stop time is compared with (the game server client's).</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The part id that starts a chapter.</summary>
     public const string PART_DEFAULT = "__default";
@@ -66,7 +70,7 @@ public sealed partial class PlayerManager
         PlayerParser.ParsePlayerPart(record, json);
         PlayerParser.ParseHistoryPart(record, json);
         // The stop time is compared with the local wall clock as it reads, without a conversion to UTC.
-        var left = record.InterruptStopTime - DateTimeHelper.TotalSeconds(DateTime.Now);
+        var left = record.InterruptStopTime - DateTimeHelper.TotalSeconds(Time.GetLocalNow().DateTime);
         if (left > 0) CurrentInterruptTimer = left;
         AppLogger.Log("PlayerManager.Initialize: " + record);
     }

@@ -14,9 +14,6 @@ public sealed partial class GameManager
     private bool _returnFromPause;
     private long _timeStampGoToPause;
 
-    /// <summary>The wall clock the pause length is measured on.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     /// <summary>
     /// Fetches the player's data again. Nothing happens while no player record exists. A failure keeps
     /// the preloader up and offers "retry", which fetches again.
@@ -60,7 +57,7 @@ public sealed partial class GameManager
             var outside = Loading?.SdkManagers;
             outside?.Ads?.OnApplicationPause(pause);
             if (!pause && Loading?.IsServicesInit == true) outside?.Facebook?.OnApplicationResume();
-            var now = DateTimeHelper.TotalSeconds(Now());
+            var now = DateTimeHelper.TotalSeconds(Time.GetLocalNow().DateTime);
             if (pause) _timeStampGoToPause = now;
             if (_returnFromPause && now - _timeStampGoToPause > ReturnFromPause) PlayerUpdateData(null);
         }

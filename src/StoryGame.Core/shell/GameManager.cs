@@ -22,13 +22,17 @@ public sealed partial class GameManager
     private readonly Library.LibraryManager _library;
 
     /// <summary>The root over <paramref name="gui"/>'s windows, its player and game server, and the catalogue <paramref name="library"/>.</summary>
-    public GameManager(GUIController gui, Library.LibraryManager library)
+    public GameManager(GUIController gui, Library.LibraryManager library, TimeProvider? time = null)
     {
         Gui = gui ?? throw new ArgumentNullException(nameof(gui));
+        Time = time ?? TimeProvider.System;
         _library = library ?? throw new ArgumentNullException(nameof(library));
         gui.Root = this;
         Settings.LanguageHelper.UseRootConfiguration(this);
     }
+
+    /// <summary>The wall clock of this game: the pause length, the launch date.</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The window owner of this game.</summary>
     public GUIController Gui { get; }

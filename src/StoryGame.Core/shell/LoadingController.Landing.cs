@@ -9,9 +9,6 @@ namespace StoryGame.Core.Shell;
 /// <summary>Step 9 and the landing decision: straight into the main book, or the library.</summary>
 public sealed partial class LoadingController
 {
-    /// <summary>The UTC clock of "launch_date".</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
-
     /// <summary>Registers the listeners of this run (only those: an earlier run's are dropped) and builds the library.</summary>
     public void ShowLibrary()
     {
@@ -39,7 +36,7 @@ public sealed partial class LoadingController
         var gameId = root.GameId;
         if (root.IsFirstLaunch)
         {
-            Preferences.Current.SetFloat(GameManager.LAUNCH_DATE_KEY, UtcNow().Ticks);
+            Preferences.Current.SetFloat(GameManager.LAUNCH_DATE_KEY, Root.Time.GetUtcNow().UtcDateTime.Ticks);
             Preferences.Current.Save();
             RunMainBook();
             return;

@@ -42,12 +42,12 @@ public static class ShellBootstrap
     /// then the root over them and the catalogue <paramref name="library"/>, and the start-up controller.
     /// </summary>
     public static ShellParts Create(GUIController gui, LibraryManager library, ShellServices services, Node? root = null,
-        SDKManagersHandler? outsideServices = null)
+        SDKManagersHandler? outsideServices = null, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(gui);
         ArgumentNullException.ThrowIfNull(services);
         var nodes = ShellScreen.Build(gui, root);
-        var gameRoot = new GameManager(gui, library);
+        var gameRoot = new GameManager(gui, library, time);
         gameRoot.AttachServices(services);
         var loading = new LoadingController(gameRoot);
         if (outsideServices is not null) loading.SdkManagers = outsideServices;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Diagnostics;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
@@ -37,6 +38,9 @@ public abstract class BundleTestBase : IAsyncLifetime
     protected MemoryPreferences Prefs { get; } = new();
     protected BundlesListManager Manager { get; private set; } = null!;
 
+    /// <summary>The wall clock of the bundle store, moved only by the test.</summary>
+    protected FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
+
     public async Task InitializeAsync()
     {
         var root = Path.Combine(Path.GetTempPath(), "storygame-bundles-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +72,7 @@ public abstract class BundleTestBase : IAsyncLifetime
     protected void RenewManager()
     {
         Manager?.Dispose();
-        Manager = new BundlesListManager { CdnBundlesUrl = () => Host.BaseUrl };
+        Manager = new BundlesListManager(WallClock) { CdnBundlesUrl = () => Host.BaseUrl };
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test when it never does.</summary>

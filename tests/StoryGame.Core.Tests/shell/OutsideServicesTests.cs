@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Shell.Services;
@@ -99,7 +100,7 @@ public sealed class OutsideServicesTests : FreshShellScene
     public void A_new_user_gets_the_install_date_and_every_user_the_device_hash_as_analytics_id(bool isNewUser, bool hasDate)
     {
         var manager = new CloudServicesManager();
-        manager.UtcNow = () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        manager.Time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
         var done = 0;
         manager.UpdateUserInfo(isNewUser, () => done++);
         GameLoop.Current.RunFrame(0);

@@ -10,12 +10,9 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class RootTests : ShellTestContext
 {
-    private DateTime _now = new(2026, 12, 23, 10, 0, 0);
-
     public RootTests()
     {
         GameConfiguration.Current.ReturnFromPause = 60;
-        Root.Now = () => _now;
     }
 
     private void SignedIn()
@@ -35,7 +32,7 @@ public sealed class RootTests : ShellTestContext
         Content.IsLoadActive = downloading;
 
         Root.OnApplicationPause(true);
-        _now = _now.AddSeconds(secondsAway);
+        WallClock.Advance(TimeSpan.FromSeconds(secondsAway));
         Root.OnApplicationPause(false);
         MainThreadPump.Settle();
 

@@ -41,7 +41,7 @@ public abstract class ShellTestContext : ServerTestContext
         Gui.LibraryWindow = Library;
         Library.Players = Players;
         LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
-        Root = new GameManager(Gui, LibraryCatalogue);
+        Root = new GameManager(Gui, LibraryCatalogue, WallClock);
         Root.AttachServices(new ShellServices
         {
             Content = Content,
@@ -53,6 +53,9 @@ public abstract class ShellTestContext : ServerTestContext
         Loading = new LoadingController(Root);
         Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
     }
+
+    /// <summary>The root's wall clock, moved only by the test.</summary>
+    protected Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
 
     /// <summary>The book catalogue the root's book lists read.</summary>
     protected StoryGame.Core.Library.LibraryManager LibraryCatalogue { get; }

@@ -31,8 +31,11 @@ public sealed class LibraryServices
     /// <summary>The build-time configuration (keys switch, chapter tints, ad reward amount).</summary>
     public Func<GameConfiguration> Configuration { get; set; } = () => GameConfiguration.Current;
 
-    /// <summary>The wall clock in UTC, for the popup rotation's launch date.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock, for the popup rotation's launch date.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>The wall clock's time in UTC.</summary>
+    public DateTime UtcNow() => Time.GetUtcNow().UtcDateTime;
 
     /// <summary>The interface text, or the key itself so that a label never shows blank.</summary>
     public string UiTextOrKey(string key) => UiText(key) ?? key;

@@ -22,6 +22,8 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public sealed class GameParts : IDisposable
 {
+    /// <summary>The wall clock this game was composed with.</summary>
+    public required TimeProvider Time { get; init; }
     public required GameServerWebClient WebClient { get; init; }
     public required GameServerDataProvider Server { get; init; }
     public required PlayerManager Players { get; init; }
@@ -67,8 +69,10 @@ public sealed class GameParts : IDisposable
 /// </summary>
 public static class GameComposition
 {
-    public static GameParts Build(StoryScreenOptions? storyOptions = null, StartupHooks? hooks = null)
+    /// <summary>Composes one game; <paramref name="time"/> is its wall clock (the system's by default).</summary>
+    public static GameParts Build(StoryScreenOptions? storyOptions = null, StartupHooks? hooks = null, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         storyOptions = new StoryScreenOptions
         {
             Assets = storyOptions?.Assets ?? new ObjectLoaderAssets(),
@@ -76,9 +80,9 @@ public static class GameComposition
             UiTexts = storyOptions?.UiTexts ?? UiText.Find,
         };
         var webClient = new GameServerWebClient();
-        var server = new GameServerDataProvider(webClient);
+        var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager();
+        var bundles = new BundlesListManager(time);
         var uiTexts = new LibraryUILocalization();
         var library = new LibraryManager(players);
         var book = new BookManager(uiTexts);
@@ -89,7 +93,7 @@ public static class GameComposition
         StoryScreen? story = null;
         DialogSystem? Dialog() => story?.Dialog;
         var services = ShellBootstrap.DefaultServices(bundles, uiTexts, library, new BookManagerShellRunner(book), WithStoryHooks(hooks, Dialog));
-        var shell = ShellBootstrap.Create(gui, library, services);
+        var shell = ShellBootstrap.Create(gui, library, services, time: time);
         var root = shell.Root;
 
         var libraryScreens = LibraryScreenSetup.Attach(gui, shell.Nodes, library, LibraryScreenSetup.DefaultServices(gui, root, library, uiTexts));
@@ -107,6 +111,7 @@ public static class GameComposition
 
         return new GameParts
         {
+            Time = time,
             WebClient = webClient,
             Server = server,
             Players = players,

@@ -26,6 +26,7 @@ public static class LibraryScreenSetup
             Shell = new GuiLibraryShell(gui),
             Players = gui.Players,
             UiText = uiTexts.GetUiLocaledText,
+            Time = root.Time,
         };
     }
 

@@ -24,8 +24,8 @@ public sealed class CloudServicesManager
     /// <summary>The root's experiment hook, told whether the player is new once the remote configuration is active.</summary>
     public Action<bool> ApplyABCohort { get; set; } = _ => { };
 
-    /// <summary>The UTC clock of the install date.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock of the install date.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public void Initialize(Action onEnd)
     {
@@ -47,7 +47,7 @@ public sealed class CloudServicesManager
     public void UpdateUserInfo(bool isNewUser, Action? callback)
     {
         Backend.SetAnalyticsUserId(DeviceIdHelper.GetDeviceIdMd5());
-        if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, UtcNow().Ticks.ToString(CultureInfo.InvariantCulture));
+        if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, Time.GetUtcNow().UtcDateTime.Ticks.ToString(CultureInfo.InvariantCulture));
         Backend.FetchAndActivate(_ =>
         {
             ApplyABCohort(isNewUser);
