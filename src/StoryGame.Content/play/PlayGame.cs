@@ -22,7 +22,8 @@ public sealed class PlayGame : IDisposable
         Bundles = new BundlesListManager();
         UiTexts = new LibraryUILocalization();
         Library = new LibraryManager(Players);
-        Book = new BookManager(UiTexts);
+        // The runner's delayed steps run on the stage of the run's game loop.
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
     }
 
     public GameServerWebClient WebClient { get; }

@@ -81,7 +81,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
         _page = Stage.Root.Add(new Node("wardrobe_gallery")).Stretch();
         // A reader of its own for each state: no request leaves the gallery, so the server client stays idle.
         var players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient()));
-        var book = new BookManager();
+        var book = new BookManager(Stage.Scheduler);
         var services = new WardrobeGalleryServices(players);
         PrepareBook(services, players, book);
         var screen = WardrobeScreen.Create(_page, new WardrobeServices { Dialog = services, Shell = services, Player = services, Book = book, UiText = _data.Ui });

@@ -14,7 +14,7 @@ public class ChainedTasksBenchmark
     private const int PASSING = 1_000;
     private StorySaveDataEntity _record = null!;
     private QuietStoryServices _services = null!;
-    private readonly BookManager _book = new();
+    private readonly BookManager _book = new(new StoryGame.Core.Engine.Scheduler(new StoryGame.Core.Time.GameClock()));
 
     [GlobalSetup]
     public void Setup()

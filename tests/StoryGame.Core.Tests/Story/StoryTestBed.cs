@@ -41,7 +41,7 @@ public sealed class StoryTestBed : IDisposable
     public StoryTestBed()
     {
         GameLoop.Current = new GameLoop();
-        Book = new BookManager(UiTexts);
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
         Preferences.Current = new MemoryPreferences();
         GameConfiguration.Current = new GameConfiguration();
         Analytics = new JournalAnalyticsSink(Journal);

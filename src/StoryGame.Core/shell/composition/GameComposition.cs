@@ -85,7 +85,7 @@ public static class GameComposition
         var bundles = new BundlesListManager(time);
         var uiTexts = new LibraryUILocalization();
         var library = new LibraryManager(players);
-        var book = new BookManager(uiTexts);
+        var book = new BookManager(uiTexts, Stage.Current.Scheduler);
         var progress = new DownloadProgressController();
         var gui = new GUIController(players, progress);
 

@@ -32,7 +32,7 @@ public sealed partial class BookManager
     public void InitBook(string bookId, string chapterId)
     {
         // Answers still on their way for an earlier opening must not continue this one.
-        _runGeneration++;
+        StartNewRun();
         OpeningStep(() =>
         {
             AppLogger.Log("InitBook call");
@@ -77,7 +77,7 @@ public sealed partial class BookManager
             LoadBookTexts();
             if (!BookIsActive) return;
             // The chapter opens again: what the running one still had scheduled must not step it.
-            _runGeneration++;
+            StartNewRun();
             LoadLastSave(string.Empty);
         })();
     }

@@ -15,10 +15,10 @@ public sealed partial class BookManager
     /// </summary>
     private Action OpeningStep(Action action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return () =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -26,10 +26,10 @@ public sealed partial class BookManager
 
     private Action<T> OpeningStep<T>(Action<T> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return value =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(value); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -37,10 +37,10 @@ public sealed partial class BookManager
 
     private Action<T1, T2> OpeningStep<T1, T2>(Action<T1, T2> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return (first, second) =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(first, second); }
             catch (Exception e) { OnOpeningFailed(e); }
         };

@@ -10,7 +10,7 @@ namespace StoryGame.Core.Tests.Story.Adapters;
 public sealed class RuntimeAdapterTests
 {
     private readonly PlayerManager _players = Support.TestPlayers.Create();
-    private readonly BookManager _book = new();
+    private readonly BookManager _book = new(new StoryGame.Core.Engine.Scheduler(new StoryGame.Core.Time.GameClock()));
 
     [Theory]
     [InlineData(ClientResult.Failed, InterruptBookTaskResult.Failed)]
