@@ -4,6 +4,7 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Content.Play;
 
@@ -38,7 +39,7 @@ public sealed class HeadlessWindows : IStoryOpeningScreens, IRequestLoader, IWeb
 
     public void SetBookPreloader() { }
 
-    public void RunBookRoutine() => GameLoop.DelayedAction(() => _book.RunNextTaskAuto(), PRESENTATION_DELAY_SECONDS);
+    public void RunBookRoutine() => Stage.Current.Scheduler.Delay(this, PRESENTATION_DELAY_SECONDS, () => _book.RunNextTaskAuto());
 
     public void ShowDownloadProgress() { }
     public void HideDownloadProgress() { }

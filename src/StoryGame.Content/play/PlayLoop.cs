@@ -75,7 +75,7 @@ public sealed class PlayLoop
             }
             waitingSince = DateTime.UtcNow;
 
-            if (loop.Delays.Pending > 0)
+            if (StoryGame.Core.Engine.Stage.Current.Scheduler.PendingCount > 0)
             {
                 loop.RunFrame(FRAME_SECONDS);
                 idleGameTime += FRAME_SECONDS;

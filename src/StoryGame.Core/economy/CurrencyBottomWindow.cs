@@ -5,6 +5,7 @@ using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Economy;
 
@@ -21,7 +22,7 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     public const float HIDE_DELAY = 0.5f;
     public const string FREE_KEYS_IN_KEY = "free_keys_in";
 
-    private DelayHandle? _hiding;
+    private StepHandle? _hiding;
     private GameLoop? _frameLoop;
 
     private readonly PlayerManager _players;

@@ -1,5 +1,6 @@
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Economy;
 
@@ -10,7 +11,7 @@ public sealed class NotEnoughPopup
     public const float CLOSE_DELAY = 0.5f;
 
     private Action? _onCloseAction;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public NotEnoughPopup(IViewObject? view = null, IAnimationPlayer? viewAnimator = null)
     {
@@ -42,7 +43,7 @@ public sealed class NotEnoughPopup
     {
         if (!View.Active || _closing is not null) return;
         ViewAnimator.Play(HIDE_STATE);
-        _closing = GameLoop.DelayedAction(() =>
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_DELAY, () =>
         {
             _closing = null;
             var onClose = _onCloseAction;
@@ -50,6 +51,6 @@ public sealed class NotEnoughPopup
             View.Active = false;
             onClose?.Invoke();
             Closed?.Invoke();
-        }, CLOSE_DELAY);
+        });
     }
 }

@@ -6,6 +6,7 @@ using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell;
 
@@ -135,7 +136,7 @@ public sealed partial class GameManager
     /// <summary>Runs the start-up again from its configuration step; the outside services stay as they are.</summary>
     public void RetryAuth() => Loading?.StartupInitialization();
 
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+    public StepHandle DelayedAction(Action action, float delay) => Stage.Current.Scheduler.Delay(this, delay, action);
 
     /// <summary>No tracking prompt is ever due.</summary>
     public bool IsNeedAskIDFA() => false;

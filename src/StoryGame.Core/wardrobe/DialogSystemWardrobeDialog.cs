@@ -1,4 +1,5 @@
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -13,7 +14,7 @@ public sealed class DialogSystemWardrobeDialog : IWardrobeDialog
     public void ReturnFromWardrobe(Action action)
     {
         if (_dialog() is { } dialog) dialog.ReturnFromWardrobe(action);
-        else Time.GameLoop.DelayedAction(action, DialogSystem.RETURN_FROM_WARDROBE_DELAY);
+        else Stage.Current.Scheduler.Delay(this, DialogSystem.RETURN_FROM_WARDROBE_DELAY, action);
     }
 
     public void UnlockClickPanel() => _dialog()?.UnlockClickPanel();

@@ -238,10 +238,14 @@ public sealed partial class WardrobeUIController : IDisposable
 
     private string UiText(string key) => Services.UiText(key) ?? string.Empty;
 
-    private static void GameLoopDelay(double seconds, Action action) => Time.GameLoop.DelayedAction(action, seconds);
+    private void GameLoopDelay(double seconds, Action action) => Stage.Current.Scheduler.Delay(this, seconds, action);
 
     /// <summary>Stops listening to the swipes, when the game lets the wardrobe go.</summary>
-    public void Dispose() => UnsubscribeSwipes();
+    public void Dispose()
+    {
+        UnsubscribeSwipes();
+        Stage.Current.Scheduler.StopAll(this);
+    }
 
     private static InvalidOperationException NotSetUp() => new("WardrobeUIController: the screen is not set up.");
 }

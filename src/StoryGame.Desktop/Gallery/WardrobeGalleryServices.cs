@@ -6,6 +6,7 @@ using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Desktop.Gallery;
 
@@ -28,7 +29,7 @@ public sealed class WardrobeGalleryServices : IStoryDialogSystem, IStoryLibraryS
     public void UnlockOutfit(string id, Action<UnlockStatus> handler) => Unlock(_players.Player?.AvailableClothes, id, handler);
     public void UnlockHair(string id, Action<UnlockStatus> handler) => Unlock(_players.Player?.AvailableHeads, id, handler);
     public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => _players.IncrementCrystals(delta, accrualType);
-    public void ReturnFromWardrobe(Action action) => GameLoop.DelayedAction(action, 1.35);
+    public void ReturnFromWardrobe(Action action) => Stage.Current.Scheduler.Delay(this, 1.35, action);
     public void ShowLastDialog() => AppLogger.Log("Gallery: the last line would come back");
     public void ShowCurrency(bool show) => AppLogger.Log("Gallery: currency strip " + show);
     public void ShowNotEnoughCrystals(int price, Action onClose) { AppLogger.Log("Gallery: not enough crystals for " + price); onClose(); }

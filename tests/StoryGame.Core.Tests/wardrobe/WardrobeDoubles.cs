@@ -7,6 +7,7 @@ using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Wardrobe;
 
@@ -37,7 +38,7 @@ public sealed class WardrobeDialogDouble : IStoryDialogSystem, IWardrobeDialog
     public void ReturnFromWardrobe(Action action)
     {
         _journal.Add("return from wardrobe");
-        GameLoop.DelayedAction(action, RETURN_DELAY);
+        Stage.Current.Scheduler.Delay(this, RETURN_DELAY, action);
     }
 
     void IWardrobeDialog.UnlockClickPanel() => _journal.Add("unlock click panel");

@@ -5,6 +5,7 @@ using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Presentation;
 
@@ -83,6 +84,7 @@ public sealed partial class DialogSystem : IStoryDialogSystem, IWardrobeDialog, 
     {
         if (_loop is not null) _loop.FrameUpdate -= OnFrame;
         _buttonGroups?.StopAutoHide();
+        Stage.Current.Scheduler.StopAll(this);
     }
 
     // ----- the click lock -----
@@ -97,12 +99,12 @@ public sealed partial class DialogSystem : IStoryDialogSystem, IWardrobeDialog, 
     /// <summary>Unlocks 0.15 s later. The delayed unlock is never cancelled: a lock within those 0.15 s is undone.</summary>
     public void UnlockClickPanel()
     {
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, UNLOCK_DELAY, () =>
         {
             _timeStampLastClick = Now();
             _lockClick = false;
             AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=blue><b>UnlockClickPanel _lockClick = {0}</b></color>", _lockClick));
-        }, UNLOCK_DELAY);
+        });
     }
 
     public void InterruptLock() => LockClickPanel();
@@ -227,13 +229,13 @@ public sealed partial class DialogSystem : IStoryDialogSystem, IWardrobeDialog, 
         {
             AppLogger.LogWarning("DialogSystem: actor " + actorName + " is not in the configuration; the line is shown without a figure");
         }
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, NEW_SPEAKER_DELAY, () =>
         {
             GiveSpeaker(bubble, preset, actorName);
             bubble.ShowDialogText(text, displayName, null, emotionType);
             _lastDialog = bubble;
             UnlockClickPanel();
-        }, NEW_SPEAKER_DELAY);
+        });
     }
 
     /// <summary>Puts the speaker's figure in the bubble; without a usable preset the line goes on without one.</summary>

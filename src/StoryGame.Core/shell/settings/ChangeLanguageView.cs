@@ -1,6 +1,7 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell.Settings;
 
@@ -20,7 +21,7 @@ public sealed class ChangeLanguageView
 
     private readonly List<LanguageCell> _cells = new();
     private readonly Func<LanguageCell> _createCell;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public ChangeLanguageView(IViewObject? view = null, IAnimationPlayer? animator = null, IViewObject? cellTemplate = null,
         Func<LanguageCell>? createCell = null)
@@ -90,7 +91,7 @@ public sealed class ChangeLanguageView
         CancelClosing();
         Closing?.Invoke();
         Animator.Play(CLOSE_STATE);
-        _closing = GameLoop.DelayedAction(AnimationEvent_ChangeLanguage, CLOSE_SECONDS);
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_SECONDS, AnimationEvent_ChangeLanguage);
     }
 
     private void CancelClosing()

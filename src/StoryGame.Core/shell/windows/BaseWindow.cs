@@ -1,5 +1,6 @@
 using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell.Windows;
 
@@ -32,5 +33,5 @@ public abstract class BaseWindow
     public virtual void InitLocalizations() => LocalizationUiController.SetLocalizationTexts();
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="action"/>.</summary>
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+    public StepHandle DelayedAction(Action action, float delay) => Stage.Current.Scheduler.Delay(this, delay, action);
 }

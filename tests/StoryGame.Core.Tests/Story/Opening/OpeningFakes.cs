@@ -6,6 +6,7 @@ using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Story.Opening;
 
@@ -160,7 +161,7 @@ public sealed class FakeOpeningScreens : IStoryOpeningScreens
     public void RunBookRoutine()
     {
         _journal.Add("book routine");
-        GameLoop.DelayedAction(() => _book.RunNextTaskAuto(), 1f);
+        Stage.Current.Scheduler.Delay(this, 1f, () => _book.RunNextTaskAuto());
     }
 
     public void ShowDownloadProgress() { DownloadShown = true; _journal.Add("download show"); }
