@@ -26,11 +26,7 @@ public sealed partial class GameServerWebClient
     public bool IsLocked => _lock;
 
     /// <summary>How long one transfer may take before it counts as a network failure.</summary>
-    public static TimeSpan RequestTimeout
-    {
-        get => ServerHttpTransport.RequestTimeout;
-        set => ServerHttpTransport.RequestTimeout = value;
-    }
+    public TimeSpan RequestTimeout { get; set; } = ServerHttpTransport.DEFAULT_REQUEST_TIMEOUT;
 
     /// <summary>Increments the request counter and returns it: the first request of the process has id 1.</summary>
     public int GetNextCurrentSessionRequestIndex() => Interlocked.Increment(ref _currentSessionRequestCounter);
@@ -120,6 +116,6 @@ public sealed partial class GameServerWebClient
             callback(status, document);
         };
         // The dispatcher of the loop that asked: a late answer never lands in another loop.
-        ServerHttpTransport.Start(request, GameLoop.Current.Dispatcher);
+        ServerHttpTransport.Start(request, GameLoop.Current.Dispatcher, RequestTimeout);
     }
 }

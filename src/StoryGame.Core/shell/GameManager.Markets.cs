@@ -12,7 +12,7 @@ public sealed partial class GameManager
     public const string MARKET_URL_PREFIX = "market://details?id=";
 
     /// <summary>This application's package name (the phone build's store id).</summary>
-    public static string ApplicationIdentifier { get; set; } = string.Empty;
+    public string ApplicationIdentifier { get; set; } = string.Empty;
 
     /// <summary>The store page of a package as the phone build addresses it.</summary>
     public static string MarketUrl(string packageName) => MARKET_URL_PREFIX + packageName;

@@ -151,7 +151,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
     [Fact]
     public void A_server_slower_than_the_time_out_is_another_server_error()
     {
-        GameServerWebClient.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        Client.RequestTimeout = TimeSpan.FromMilliseconds(300);
         var gate = Server.Hold(PATH);
         Server.Reply(PATH, "{\"status\": 1}");
         var completion = Get();

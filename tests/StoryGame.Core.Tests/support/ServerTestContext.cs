@@ -45,7 +45,7 @@ public abstract class ServerTestContext : IDisposable
             EnabledKeys = true,
             IsInterruptAvailable = true,
         };
-        GameServerWebClient.RequestTimeout = TimeSpan.FromSeconds(10);
+        Client.RequestTimeout = TimeSpan.FromSeconds(10);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
         WebRequestLoaderHost.Current = Loader;

@@ -46,7 +46,7 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
         DeviceIdHelper.Source = new FixedDeviceIdentity();
         DeviceIdHelper.GameId = () => GAME_ID;
         GameConfiguration.Current = new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl };
-        GameServerWebClient.RequestTimeout = TimeSpan.FromSeconds(10);
+        Players.Server.Client.RequestTimeout = TimeSpan.FromSeconds(10);
         WebRequestLoaderHost.Current = _loader;
         var provider = Players.Server;
         provider.MessagesWindow = new RecordingMessagesWindow();
