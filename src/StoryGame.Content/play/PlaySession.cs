@@ -79,7 +79,7 @@ public sealed class PlaySession : IAsyncDisposable
         var dialog = new HeadlessDialogSystem(game, _events, _player, _diagnostics);
         game.Server.MessagesWindow = windows;
         game.Server.TextLookup = key => game.UiTexts.GetUiLocaledText(key) ?? key;
-        WebRequestLoaderHost.Current = windows;
+        game.Players.RequestLoader = windows;
 
         if (!LoadStartupContent(game, out var gameConfig)) return PlayEnd.ERROR;
         var library = game.Library;

@@ -22,7 +22,7 @@ public sealed partial class PlayerManager
     /// <summary>Opens the chapter when the player does not own it yet, then registers the start with the server.</summary>
     public void StartBook(string bookId, string chapterId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         AppLogger.Log("StartBook " + bookId + " chapter " + chapterId);
         if (ChapterIsAvailable(chapterId))
         {
@@ -49,11 +49,11 @@ public sealed partial class PlayerManager
                 if (result == ClientResult.Success_StartNewBook)
                     AnalyticsHelper.ChapterStartEvent(this, bookId, Catalogue?.GetFirstChapterIdForBook(bookId) ?? string.Empty);
                 SendBookAnalytics(bookId);
-                WebRequestLoaderHost.Hide();
+                RequestLoader?.Hide();
                 onSuccess?.Invoke();
                 return;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
         }, bookId, chapterId);
     }
@@ -107,10 +107,10 @@ public sealed partial class PlayerManager
     /// <summary>Tells the server the current chapter ended and marks it complete.</summary>
     public void CompleteChapter(string bookId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         if (!HasRecord(bookId))
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             return;
         }
@@ -123,7 +123,7 @@ public sealed partial class PlayerManager
                 InterruptAfterCompleteChapter(onSuccess);
                 return;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
         }, bookId);
     }
@@ -145,7 +145,7 @@ public sealed partial class PlayerManager
     {
         void Finish()
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onSuccess?.Invoke();
             RaiseBooksDataWasChanged();
         }
@@ -166,7 +166,7 @@ public sealed partial class PlayerManager
     /// <summary>After a chapter ended: moves on to the next chapter when it is or can be opened, else saves unchanged.</summary>
     public void SaveChapterIsComplete(string bookId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         var next = Catalogue?.GetNextChapterForBook(bookId) ?? string.Empty;
         if (ChapterIsAvailable(next))
         {
@@ -217,7 +217,7 @@ public sealed partial class PlayerManager
             return true;
         }
         AppLogger.LogWarning("Save of chapter completion for " + bookId + ": the book has no progress record");
-        WebRequestLoaderHost.Hide();
+        RequestLoader?.Hide();
         onFailure?.Invoke();
         RaiseBooksDataWasChanged();
         return false;
@@ -227,14 +227,14 @@ public sealed partial class PlayerManager
     {
         void Failed()
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             RaiseBooksDataWasChanged();
         }
 
         var sent = SaveBookProgress(bookId, record, () =>
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             AnalyticsHelper.ChapterStartEvent(this, bookId, nextChapter);
             onSuccess?.Invoke();
             RaiseBooksDataWasChanged();
@@ -246,17 +246,17 @@ public sealed partial class PlayerManager
     /// <summary>Clears a book's progress on the server and locally.</summary>
     public void ResetBook(string id, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         UnlockWardrobe(id);
         if (!HasRecord(id))
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             return;
         }
         Server.UserResetBook(result =>
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             if (result != ClientResult.Success)
             {
                 onFailure?.Invoke();

@@ -34,7 +34,7 @@ public sealed partial class PlayerManager
     {
         if (owned(Record).Contains(id)) { handler?.Invoke(UnlockStatus.Already); return; }
         if (Record.Crystals < price) { handler?.Invoke(UnlockStatus.Failure); return; }
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         buy((result, _) =>
         {
             // The list is looked up again: a player reload while waiting replaces the lists.
@@ -59,7 +59,7 @@ public sealed partial class PlayerManager
                     status = UnlockStatus.NotEnoughCurrency;
                     break;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             handler?.Invoke(status);
         }, id);
     }
@@ -70,7 +70,7 @@ public sealed partial class PlayerManager
         AppLogger.Log("UnlockPhoto id=" + photoId);
         var price = Catalogue?.GetPhotoCost(bookId, photoId) ?? 0;
         if (Record.Crystals < price) { handler?.Invoke(UnlockStatus.Failure); return; }
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         Server.BuyPhoto((result, _) =>
         {
             var record = Record;
@@ -93,7 +93,7 @@ public sealed partial class PlayerManager
                     status = UnlockStatus.NotEnoughCurrency;
                     break;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             handler?.Invoke(status);
         }, photoId);
     }
@@ -102,20 +102,20 @@ public sealed partial class PlayerManager
     public void DiscoverPhoto(string id)
     {
         AppLogger.Log("DiscoverPhoto id=" + id);
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         Server.DiscoverPhoto((result, _) =>
         {
             if (result == ClientResult.Success) Record.DiscoveredPhotos.Add(id);
             else if (result == ClientResult.Error_AlreadyOwned && AddOnce(Record.DiscoveredPhotos, id))
                 AppLogger.LogWarning("Item " + id + " already owned but not exist in Player.DiscoverPhoto");
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
         }, id);
     }
 
     /// <summary>Opens a chapter for keys (when the keys economy is on) or crystals; the server charges the price.</summary>
     public void UnlockChapter(string bookId, string chapterId, Action<UnlockStatus>? handler)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         Action<Action<ClientResult, JsonNode?>?, string> buy = GameConfiguration.Current.EnabledKeys
             ? Server.BuyChapterForKeys
             : Server.BuyChapter;
@@ -130,16 +130,16 @@ public sealed partial class PlayerManager
                 case ClientResult.Success_ChapterIsFree:
                     UnlockWardrobe(bookId);
                     Record.AvailableChapters.Add(chapterId);
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.SuccessFree);
                     RaiseBooksDataWasChanged();
                     break;
                 case ClientResult.Error_NotEnoughKeys:
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.NotEnoughCurrency);
                     break;
                 default:
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.Failure);
                     break;
             }
@@ -160,7 +160,7 @@ public sealed partial class PlayerManager
             record.LastPartId = PART_DEFAULT;
             record.LastStepId = 0;
         }
-        WebRequestLoaderHost.Hide();
+        RequestLoader?.Hide();
 
         void Report()
         {

@@ -39,6 +39,9 @@ public sealed partial class PlayerManager
     /// <summary>The book catalogue and application root; without it chapters have no facts and no books are offered.</summary>
     public IPlayerCatalogue? Catalogue { get; set; }
 
+    /// <summary>The overlay shown while a request of this profile is pending; the shell connects its own, and without one nothing is shown.</summary>
+    public Platform.IWebRequestLoader? RequestLoader { get; set; }
+
     /// <summary>Prices of the running book; without a running book everything costs 0.</summary>
     public IBookPrices? Prices { get; set; }
 

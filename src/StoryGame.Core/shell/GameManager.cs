@@ -74,7 +74,7 @@ public sealed partial class GameManager
         var gui = Gui;
         provider.MessagesWindow = gui.MessagesWindow;
         provider.ShowMainPreloader = gui.MainPreloader.Show;
-        WebRequestLoaderHost.Current = gui.WebRequestLoader;
+        Players.RequestLoader = gui.WebRequestLoader;
     }
 
     private static GameConfiguration Configuration => GameConfiguration.Current;

@@ -13,7 +13,6 @@ public sealed class BootstrapTests : FreshShellScene
     public override void Dispose()
     {
         base.Dispose();
-        WebRequestLoaderHost.Current = null;
         UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
     }
@@ -35,7 +34,7 @@ public sealed class BootstrapTests : FreshShellScene
         var server = players.Server;
         Assert.IsType<DrawnLayer>(gui.MessagesWindow.Window);
         Assert.Same(gui.MessagesWindow, server.MessagesWindow);
-        Assert.Same(gui.WebRequestLoader, WebRequestLoaderHost.Current);
+        Assert.Same(gui.WebRequestLoader, players.RequestLoader);
         Assert.Same(outside, shell.Loading.SdkManagers);
         Assert.Same(shell.Root, shell.Loading.Root);
         Assert.Same(shell.Nodes.BookContent, ((DrawnLayer)gui.BookWindow.Window).Node);

@@ -48,7 +48,7 @@ public abstract class ServerTestContext : IDisposable
         Client.RequestTimeout = TimeSpan.FromSeconds(10);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        WebRequestLoaderHost.Current = Loader;
+        Players.RequestLoader = Loader;
         _logsWereEnabled = AppLogger.EnabledLogs;
         AppLogger.EnabledLogs = true;
         AppLogger.AddSink(Log);
@@ -94,7 +94,6 @@ public abstract class ServerTestContext : IDisposable
     {
         AppLogger.RemoveSink(Log);
         AppLogger.EnabledLogs = _logsWereEnabled;
-        WebRequestLoaderHost.Current = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         GameLoop.Current = new GameLoop();
         Server.Dispose();

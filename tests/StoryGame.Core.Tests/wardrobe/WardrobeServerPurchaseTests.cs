@@ -47,7 +47,7 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
         DeviceIdHelper.GameId = () => GAME_ID;
         GameConfiguration.Current = new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl };
         Players.Server.Client.RequestTimeout = TimeSpan.FromSeconds(10);
-        WebRequestLoaderHost.Current = _loader;
+        Players.RequestLoader = _loader;
         var provider = Players.Server;
         provider.MessagesWindow = new RecordingMessagesWindow();
         provider.TextLookup = key => key;
@@ -62,7 +62,6 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        WebRequestLoaderHost.Current = null;
         DeviceIdHelper.ResetCache();
         _bed?.Dispose();
         if (_server is not null) await _server.StopAsync();
