@@ -47,10 +47,12 @@ public sealed class StorageTests : IDisposable
     {
         var path = PathOf("prefs.json");
         File.WriteAllText(path, content);
-        var prefs = new JsonFilePreferences(path);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        var prefs = new JsonFilePreferences(path, clock);
         Assert.False(prefs.HasKey("anything"));
         var aside = Directory.GetFiles(_dir.FullName, "prefs.json.corrupt-*");
-        Assert.Single(aside);
+        // The file is kept aside under the store's clock.
+        Assert.Equal(path + ".corrupt-20260304050607", Assert.Single(aside));
         Assert.Equal(content, File.ReadAllText(aside[0]));
         prefs.SetInt("k", 1);
         Assert.Equal(1, new JsonFilePreferences(path).GetInt("k"));
