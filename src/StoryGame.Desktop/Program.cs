@@ -27,7 +27,7 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        DesktopStartup.Prepare(options);
+        var configuration = DesktopStartup.Prepare(options);
 
         var faces = FontLocator.Find();
         if (faces is null)
@@ -49,8 +49,8 @@ public static class Program
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
-                game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window, milestones);
+                game = new GameLaunch(options, launch, milestones, configuration);
+                var session = new DesktopGame(window, milestones, configuration);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);

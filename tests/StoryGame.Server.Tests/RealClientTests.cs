@@ -19,7 +19,15 @@ namespace StoryGame.Server.Tests;
 public sealed class RealClientTests : IAsyncLifetime
 {
     private TestServer? _server;
-    private readonly PlayerManager _players = new(new GameServerDataProvider(new GameServerWebClient()));
+    private readonly GameConfiguration _configuration = new()
+    {
+        GameId = TestServer.GAME_ID,
+        EnabledKeys = true,
+        IsInterruptAvailable = true,
+    };
+    private readonly PlayerManager _players;
+
+    public RealClientTests() => _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration)));
 
     public async Task InitializeAsync()
     {
@@ -29,13 +37,7 @@ public sealed class RealClientTests : IAsyncLifetime
         DeviceIdHelper.ResetCache();
         DeviceIdHelper.Source = new FixedDevice();
         DeviceIdHelper.GameId = () => TestServer.GAME_ID;
-        GameConfiguration.Current = new GameConfiguration
-        {
-            GameId = TestServer.GAME_ID,
-            LiveServerUrl = _server.Server.BaseUrl,
-            EnabledKeys = true,
-            IsInterruptAvailable = true,
-        };
+        _configuration.LiveServerUrl = _server.Server.BaseUrl;
         _players.Server.MessagesWindow = new SilentMessages();
         _players.Server.TextLookup = key => key;
         _players.Catalogue = new FixtureCatalogue(_players);

@@ -1,4 +1,5 @@
 using StoryGame.Core.Bundles;
+using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
@@ -14,9 +15,9 @@ namespace StoryGame.Content.Play;
 /// </summary>
 public sealed class PlayGame : IDisposable
 {
-    public PlayGame()
+    public PlayGame(GameConfiguration configuration)
     {
-        WebClient = new GameServerWebClient();
+        WebClient = new GameServerWebClient(configuration);
         Server = new GameServerDataProvider(WebClient);
         Players = new PlayerManager(Server);
         Bundles = new BundlesListManager();
@@ -26,6 +27,7 @@ public sealed class PlayGame : IDisposable
         Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
     }
 
+    public GameConfiguration Configuration => WebClient.Configuration;
     public GameServerWebClient WebClient { get; }
     public GameServerDataProvider Server { get; }
     public PlayerManager Players { get; }

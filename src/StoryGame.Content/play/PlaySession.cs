@@ -58,7 +58,6 @@ public sealed class PlaySession : IAsyncDisposable
 
         ResetClientState();
         var config = GameConfiguration.Load();
-        GameConfiguration.Current = config;
         var gameId = config.GameId;
         var bookId = string.IsNullOrEmpty(_options.BookId) ? gameId : _options.BookId;
 
@@ -74,7 +73,7 @@ public sealed class PlaySession : IAsyncDisposable
         config.LiveCdnBundlesUrl = _server.BaseUrl + ServerHost.CONTENT_PREFIX;
         DeviceIdHelper.GameId = () => gameId;
 
-        var game = _game = new PlayGame();
+        var game = _game = new PlayGame(config);
         var windows = new HeadlessWindows(game.Book, _events, _player, _diagnostics, gameId);
         var dialog = new HeadlessDialogSystem(game, _events, _player, _diagnostics);
         game.Server.MessagesWindow = windows;
@@ -125,7 +124,7 @@ public sealed class PlaySession : IAsyncDisposable
     {
         gameConfig = new GameConfig();
         var bundles = game.Bundles;
-        bundles.CdnBundlesUrl = () => GameConfiguration.Current.LiveCdnBundlesUrl;
+        bundles.CdnBundlesUrl = () => game.Configuration.LiveCdnBundlesUrl;
         if (PlayClient.Load((loaded, failed) => bundles.ConfigRequest(loaded, failed, null)) is { } configError)
         {
             _diagnostics.WriteLine("play: the start-up content failed to load: " + configError);

@@ -40,8 +40,8 @@ public sealed partial class BundlesListManager : IDisposable
     private BundleDiskCache _cache = new(Path.GetTempPath());
     private bool _requestRunning;
 
-    /// <summary>The content server's base address; the application root points it at the configuration.</summary>
-    public Func<string> CdnBundlesUrl { get; set; } = () => GameConfiguration.Current.LiveCdnBundlesUrl;
+    /// <summary>The content server's base address; the composition points it at the game's configuration.</summary>
+    public Func<string> CdnBundlesUrl { get; set; } = () => string.Empty;
 
     /// <summary>The wall clock of batch durations (background time is excluded by the pause accounting).</summary>
     public TimeProvider Time { get; }

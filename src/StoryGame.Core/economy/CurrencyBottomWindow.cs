@@ -44,7 +44,7 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     public string FreeKeysInString { get; private set; } = string.Empty;
     public float TotalSecondsFloat { get; private set; }
 
-    private static bool KeysEconomy => GameConfiguration.Current.EnabledKeys;
+    private bool KeysEconomy => _players.Configuration.EnabledKeys;
     private PlayerManager Players => _players;
 
     public void SubscribeToStoryEvents()

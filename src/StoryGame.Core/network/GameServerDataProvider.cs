@@ -24,6 +24,9 @@ public sealed partial class GameServerDataProvider
     /// <summary>The transport this game's requests go through.</summary>
     public GameServerWebClient Client { get; }
 
+    /// <summary>The build-time configuration of this game (its client's).</summary>
+    public Config.GameConfiguration Configuration => Client.Configuration;
+
     /// <summary>Forgets the remembered sign-in before a status message's retry; the player profile sets it.</summary>
     public Action? EraseSocial { get; set; }
 

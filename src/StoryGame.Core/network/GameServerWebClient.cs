@@ -19,6 +19,15 @@ public sealed partial class GameServerWebClient
     private int _currentSessionRequestCounter;
     private readonly RequestKeys _requestKeys = new();
 
+    /// <summary>A client of the game server this game's <paramref name="configuration"/> names.</summary>
+    public GameServerWebClient(GameConfiguration configuration) => Configuration = configuration ?? throw new ArgumentNullException(nameof(configuration));
+
+    /// <summary>The build-time configuration this game was composed with: the server's address, the game id.</summary>
+    public GameConfiguration Configuration { get; }
+
+    /// <summary>The full URL of an operation's <paramref name="path"/> on this game's server.</summary>
+    public string GetDestination(string path) => BooksGameServerUrls.GetDestination(Configuration.LiveServerUrl, path);
+
     /// <summary>The signed-in player's id for the "user-id" header; the player profile this game was composed with sets it.</summary>
     public Func<string?> SignedInUserId { get; set; } = () => null;
 
@@ -36,7 +45,7 @@ public sealed partial class GameServerWebClient
     {
         var request = new WebRequest(url, GetNextCurrentSessionRequestIndex(), WebRequestKind.JsonPost) { Body = json };
         request.AddHeader("Content-Type", "application/json");
-        request.AddHeader("game-id", GameConfiguration.Current.GameId);
+        request.AddHeader("game-id", Configuration.GameId);
         Start(request, isAuthorisation: true, callback);
     }
 
@@ -101,7 +110,7 @@ public sealed partial class GameServerWebClient
     private void AddIdentityHeaders(WebRequest request)
     {
         request.AddHeader("device-id", DeviceIdHelper.GetDeviceIdMd5());
-        request.AddHeader("game-id", GameConfiguration.Current.GameId);
+        request.AddHeader("game-id", Configuration.GameId);
         var userId = SignedInUserId();
         if (!string.IsNullOrEmpty(userId)) request.AddHeader("user-id", userId);
     }

@@ -150,7 +150,7 @@ public sealed partial class PlayerManager
             RaiseBooksDataWasChanged();
         }
 
-        if (PlayerIsVip || !GameConfiguration.Current.IsInterruptAvailable)
+        if (PlayerIsVip || !Configuration.IsInterruptAvailable)
         {
             Finish();
             return;

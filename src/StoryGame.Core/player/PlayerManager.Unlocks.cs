@@ -116,7 +116,7 @@ public sealed partial class PlayerManager
     public void UnlockChapter(string bookId, string chapterId, Action<UnlockStatus>? handler)
     {
         RequestLoader?.Show(true);
-        Action<Action<ClientResult, JsonNode?>?, string> buy = GameConfiguration.Current.EnabledKeys
+        Action<Action<ClientResult, JsonNode?>?, string> buy = Configuration.EnabledKeys
             ? Server.BuyChapterForKeys
             : Server.BuyChapter;
         buy((result, _) =>

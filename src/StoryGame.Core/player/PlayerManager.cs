@@ -24,6 +24,9 @@ public sealed partial class PlayerManager
     /// <summary>The game server this profile is kept on.</summary>
     public GameServerDataProvider Server { get; }
 
+    /// <summary>The build-time configuration of this game (keys economy, interruptions).</summary>
+    public Config.GameConfiguration Configuration => Server.Configuration;
+
     /// <summary>The wall clock the interruption's stop time is compared with (the game server client's).</summary>
     public TimeProvider Time { get; }
 

@@ -72,6 +72,7 @@ public sealed partial class GUIController
     {
         BookWindow.Root = _root;
         AwardWindow.Root = _root;
+        MessagesWindow.UserConsent.Configuration = Players.Configuration;
         if (_root is not null) SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
     }
 

@@ -77,7 +77,8 @@ public sealed partial class GameManager
         Players.RequestLoader = gui.WebRequestLoader;
     }
 
-    private static GameConfiguration Configuration => GameConfiguration.Current;
+    /// <summary>The build-time configuration this game was composed with.</summary>
+    public GameConfiguration Configuration => Server.Configuration;
 
     public string GameId => Configuration.GameId;
     public string AppleAppId => Configuration.CurrentGameAppleAppId;

@@ -130,7 +130,7 @@ public sealed partial class LoadingController
             callback();
             return;
         }
-        SdkManagers.Init(() =>
+        SdkManagers.Init(Root.Configuration, () =>
         {
             callback();
             _isServicesInit = true;

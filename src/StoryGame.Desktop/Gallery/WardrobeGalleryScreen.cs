@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
@@ -80,7 +81,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
         _page?.Destroy();
         _page = Stage.Root.Add(new Node("wardrobe_gallery")).Stretch();
         // A reader of its own for each state: no request leaves the gallery, so the server client stays idle.
-        var players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient()));
+        var players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(new GameConfiguration())));
         var book = new BookManager(Stage.Scheduler);
         var services = new WardrobeGalleryServices(players);
         PrepareBook(services, players, book);

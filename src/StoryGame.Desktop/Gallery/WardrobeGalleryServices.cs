@@ -77,6 +77,7 @@ public sealed class WardrobeGalleryServices : IStoryDialogSystem, IStoryLibraryS
     public void CompleteChapter(string bookId) { }
     public void PopupNotEnoughGems(bool show, int price) { }
     public bool PlayerIsVip => false;
+    public bool IsInterruptAvailable => false;
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback) => callback(InterruptBookTaskResult.Failed, 0);
     public void SetupInterruptTimer(int seconds) { }
 }

@@ -15,7 +15,8 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    public static void Prepare(CommandLineOptions options)
+    /// <summary>Prepares the process for the game and returns the game's build-time configuration.</summary>
+    public static GameConfiguration Prepare(CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
@@ -28,13 +29,13 @@ public static class DesktopStartup
         Preferences.Current = preferences;
 
         var configuration = GameConfiguration.Load();
-        GameConfiguration.Current = configuration;
         DeviceIdHelper.Source = new MachineDeviceIdentity(preferences);
-        DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+        DeviceIdHelper.GameId = () => configuration.GameId;
 
         AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
         PlatformServices.Browser = new DesktopBrowser();
         PlatformServices.Clipboard = new SdlClipboard();
         PlatformServices.Language = new EnvironmentLanguage(options.Language);
+        return configuration;
     }
 }

@@ -23,8 +23,11 @@ public sealed class DesktopGame
 
     private readonly StartupMilestones _milestones;
 
-    public DesktopGame(StoryGameWindow window, StartupMilestones milestones)
+    private readonly GameConfiguration _configuration;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration)
     {
+        _configuration = configuration;
         _window = window;
         _milestones = milestones;
     }
@@ -37,8 +40,8 @@ public sealed class DesktopGame
         AppLogger.Log($"DesktopGame: playing against {servers.ServerUrl} and {servers.CdnUrl}");
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
-        GameConfiguration.Current.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        _configuration.IsInterruptAvailable = false;
+        var parts = Parts = GameComposition.Build(_configuration, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
 
         _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;

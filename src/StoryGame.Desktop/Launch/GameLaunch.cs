@@ -17,11 +17,13 @@ public sealed class GameLaunch : IAsyncDisposable
     private readonly CommandLineOptions _options;
     private readonly LaunchOptions _launch;
     private readonly StartupMilestones _milestones;
+    private readonly GameConfiguration _configuration;
     private Task? _background;
     private GameServers? _servers;
 
-    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones)
+    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones, GameConfiguration configuration)
     {
+        _configuration = configuration;
         _options = options;
         _launch = launch;
         _milestones = milestones;
@@ -43,8 +45,8 @@ public sealed class GameLaunch : IAsyncDisposable
                 var servers = await PrepareServersAsync();
                 loop.Dispatcher.Post(() =>
                 {
-                    GameConfiguration.Current.LiveServerUrl = servers.ServerUrl;
-                    GameConfiguration.Current.LiveCdnBundlesUrl = servers.CdnUrl;
+                    _configuration.LiveServerUrl = servers.ServerUrl;
+                    _configuration.LiveCdnBundlesUrl = servers.CdnUrl;
                     ready(servers);
                 });
             }

@@ -43,7 +43,6 @@ public sealed class StoryTestBed : IDisposable
         GameLoop.Current = new GameLoop();
         Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
         Preferences.Current = new MemoryPreferences();
-        GameConfiguration.Current = new GameConfiguration();
         Analytics = new JournalAnalyticsSink(Journal);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;

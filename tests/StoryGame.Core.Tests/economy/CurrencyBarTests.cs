@@ -14,7 +14,8 @@ namespace StoryGame.Core.Tests.Economy;
 
 public sealed class CurrencyBarTests : IDisposable
 {
-    private readonly PlayerManager _players = TestPlayers.Create();
+    private readonly GameConfiguration _configuration = new() { EnabledKeys = true, MinKeys = 2 };
+    private readonly PlayerManager _players;
     private readonly CurrencyBottomWindow _bar;
     private readonly FakeUiTexts _texts = new();
     private readonly PlayerEntity _player;
@@ -22,8 +23,8 @@ public sealed class CurrencyBarTests : IDisposable
     public CurrencyBarTests()
     {
         GameLoop.Current = new GameLoop();
+        _players = TestPlayers.Create(_configuration);
         _bar = new CurrencyBottomWindow(_players);
-        GameConfiguration.Current = new GameConfiguration { EnabledKeys = true, MinKeys = 2 };
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         UiText.Source = _texts;
         _texts.Texts["free_keys_in"] = "Free keys in";
@@ -112,7 +113,7 @@ public sealed class CurrencyBarTests : IDisposable
     [Fact]
     public void With_the_keys_economy_off_the_key_views_are_never_touched()
     {
-        GameConfiguration.Current.EnabledKeys = false;
+        _configuration.EnabledKeys = false;
         _player.Keys = 0;
         _player.Crystals = 7;
         _player.NextKeysUpdate = DateTime.Today.AddMinutes(10);

@@ -11,10 +11,11 @@ namespace StoryGame.Core.Tests.Shell;
 public sealed class OutsideServicesTests : FreshShellScene
 {
     private readonly RecordingOutsideServices _services = new();
+    private GameConfiguration Configuration { get; }
 
     public OutsideServicesTests() : base(fixedDevice: true)
     {
-        GameConfiguration.Current = new GameConfiguration
+        Configuration = new GameConfiguration
         {
             AttributionDevKey = "dev",
             CurrentGameAppleAppId = "apple-1",
@@ -47,7 +48,7 @@ public sealed class OutsideServicesTests : FreshShellScene
         AnalyticsHelper.IsEnabled = false;
         var ended = 0;
         var handler = Handler();
-        handler.Init(() => ended++);
+        handler.Init(Configuration, () => ended++);
         Assert.Empty(_services.Started);
 
         GameLoop.Current.RunFrame(0);
@@ -66,12 +67,12 @@ public sealed class OutsideServicesTests : FreshShellScene
     [Fact]
     public void Services_without_a_key_or_an_implementation_are_skipped_and_the_rest_keep_their_order()
     {
-        GameConfiguration.Current.InstallTrackerKey = string.Empty;
+        Configuration.InstallTrackerKey = string.Empty;
         var handler = Handler(withEvents: false);
         handler.Facebook = null;
         handler.GoogleSignIn = null;
         var ended = 0;
-        handler.Init(() => ended++);
+        handler.Init(Configuration, () => ended++);
         GameLoop.Current.Advance(0.1);
 
         Assert.Equal(new[] { "attribution:dev:apple-1", "ads:ads" }, _services.Started);

@@ -12,7 +12,7 @@ public sealed class RootTests : ShellTestContext
 {
     public RootTests()
     {
-        GameConfiguration.Current.ReturnFromPause = 60;
+        Configuration.ReturnFromPause = 60;
     }
 
     private void SignedIn()
@@ -109,8 +109,8 @@ public sealed class RootTests : ShellTestContext
     [InlineData("https://store.example.test/", "next.game", "https://store.example.test/")]
     public void The_next_game_opens_the_configured_web_page(string desktopUrl, string nextGame, string expected)
     {
-        GameConfiguration.Current.DesktopStoreUrl = desktopUrl;
-        GameConfiguration.Current.NextGameAndroidId = nextGame;
+        Configuration.DesktopStoreUrl = desktopUrl;
+        Configuration.NextGameAndroidId = nextGame;
 
         Root.OpenNextGameMarket();
 
@@ -121,7 +121,7 @@ public sealed class RootTests : ShellTestContext
     [Fact]
     public void Without_a_desktop_store_address_nothing_is_opened()
     {
-        GameConfiguration.Current.DesktopStoreUrl = string.Empty;
+        Configuration.DesktopStoreUrl = string.Empty;
         Root.OpenCurrentGameMarket();
         Assert.Empty(Browser.Opened);
     }

@@ -13,7 +13,7 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class SettingsTests : FreshShellScene
 {
-    private readonly PlayerManager _players = TestPlayers.Create();
+    private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" });
     private readonly RecordingAnalyticsSink _analytics = new();
     private readonly RecordingBrowser _browser = new();
     private readonly IBrowser _browserBefore = PlatformServices.Browser;
@@ -24,7 +24,6 @@ public sealed class SettingsTests : FreshShellScene
     public SettingsTests() : base(fixedDevice: true)
     {
         _settings = new SettingsWindow(_players);
-        GameConfiguration.Current = new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" };
         AnalyticsHelper.Sink = _analytics;
         AnalyticsHelper.IsEnabled = true;
         PlatformServices.Browser = _browser;

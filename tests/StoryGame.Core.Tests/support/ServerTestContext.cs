@@ -31,20 +31,20 @@ public abstract class ServerTestContext : IDisposable
     protected ServerTestContext()
     {
         GameLoop.Current = new GameLoop();
-        Client = new GameServerWebClient();
-        Provider = new GameServerDataProvider(Client);
-        Players = new PlayerManager(Provider);
-        Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
-        DeviceIdHelper.GameId = () => GAME_ID;
-        GameConfiguration.Current = new GameConfiguration
+        Configuration = new GameConfiguration
         {
             GameId = GAME_ID,
             LiveServerUrl = Server.BaseUrl,
             EnabledKeys = true,
             IsInterruptAvailable = true,
         };
+        Client = new GameServerWebClient(Configuration);
+        Provider = new GameServerDataProvider(Client);
+        Players = new PlayerManager(Provider);
+        Preferences.Current = new MemoryPreferences();
+        DeviceIdHelper.ResetCache();
+        DeviceIdHelper.Source = new FixedDeviceIdentity();
+        DeviceIdHelper.GameId = () => GAME_ID;
         Client.RequestTimeout = TimeSpan.FromSeconds(10);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
@@ -63,6 +63,9 @@ public abstract class ServerTestContext : IDisposable
     }
 
     protected static string HashedDeviceId => DeviceIdHelper.ComputeMd5Hash(FixedDeviceIdentity.DEVICE_ID) + "_" + GAME_ID;
+
+    /// <summary>The build-time configuration the test's client is composed with (the scripted server's address).</summary>
+    protected GameConfiguration Configuration { get; }
 
     /// <summary>The game-server client, facade and player profile this test composed.</summary>
     protected PlayerManager Players { get; }

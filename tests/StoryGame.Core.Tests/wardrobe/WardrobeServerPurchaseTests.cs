@@ -41,11 +41,10 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
             Economy = new EconomyOptions { StartingCrystals = STARTING_CRYSTALS },
         });
 
-        _bed = new WardrobeTestBed(realUnlocks: true);
+        _bed = new WardrobeTestBed(realUnlocks: true, configuration: new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl });
         DeviceIdHelper.ResetCache();
         DeviceIdHelper.Source = new FixedDeviceIdentity();
         DeviceIdHelper.GameId = () => GAME_ID;
-        GameConfiguration.Current = new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl };
         Players.Server.Client.RequestTimeout = TimeSpan.FromSeconds(10);
         Players.RequestLoader = _loader;
         var provider = Players.Server;

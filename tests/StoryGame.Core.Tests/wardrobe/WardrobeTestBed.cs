@@ -31,10 +31,10 @@ public sealed class WardrobeTestBed : IDisposable
 
     private const string CHAPTER = """{"default":{"last_hero_cloth_id":"o_free","last_hero_head_id":"h_bob"}}""";
 
-    public WardrobeTestBed(bool realUnlocks = false, StoryGame.Core.Shell.GUIController? gui = null)
+    public WardrobeTestBed(bool realUnlocks = false, StoryGame.Core.Shell.GUIController? gui = null, StoryGame.Core.Config.GameConfiguration? configuration = null)
     {
         Story = new StoryTestBed();
-        Players = gui?.Players ?? Support.TestPlayers.Create();
+        Players = gui?.Players ?? Support.TestPlayers.Create(configuration);
         SwipeDetector.ClearSubscribers();
         WardrobeArt.ForgetPictures();
         Dialog = new WardrobeDialogDouble(Story.Dialog, Journal, () => Screen?.Controller);

@@ -75,6 +75,9 @@ public sealed class HeadlessGame : IAsyncDisposable
 
     public GameServers Servers { get; private set; } = null!;
 
+    /// <summary>The game's build-time configuration, pointed at its own embedded servers.</summary>
+    public GameConfiguration Configuration { get; private set; } = new();
+
     /// <summary>The game as the composition built it; none before <see cref="Start"/>.</summary>
     public GameParts? Parts { get; private set; }
 
@@ -112,11 +115,12 @@ public sealed class HeadlessGame : IAsyncDisposable
         CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
-        GameConfiguration.Current = GameConfiguration.Load();
+        Configuration = GameConfiguration.Load();
         DeviceIdHelper.ResetCache();
         // No machine id file: the device id is generated into this profile, so every game is a new device.
         DeviceIdHelper.Source = new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id"));
-        DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+        var configuration = Configuration;
+        DeviceIdHelper.GameId = () => configuration.GameId;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         PlatformServices.Language = new EnvironmentLanguage("en");
     }
@@ -125,15 +129,15 @@ public sealed class HeadlessGame : IAsyncDisposable
     {
         Servers = await GameServers.StartEmbeddedAsync(_content, options => options.AdminToken = AdminToken, port);
         _port = new Uri(Servers.ServerUrl).Port;
-        GameConfiguration.Current.LiveServerUrl = Servers.ServerUrl;
-        GameConfiguration.Current.LiveCdnBundlesUrl = Servers.CdnUrl;
+        Configuration.LiveServerUrl = Servers.ServerUrl;
+        Configuration.LiveCdnBundlesUrl = Servers.CdnUrl;
     }
 
     /// <summary>What <see cref="DesktopGame.Start"/> does once the servers are ready, less the window.</summary>
     public void Start()
     {
-        GameConfiguration.Current.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build();
+        Configuration.IsInterruptAvailable = false;
+        var parts = Parts = GameComposition.Build(Configuration);
         parts.Book.StepStarting += _ => _stepsStarted++;
         parts.Loading.Start();
     }

@@ -29,7 +29,7 @@ public sealed class LibraryServices
     public required Func<string, string?> UiText { get; set; }
 
     /// <summary>The build-time configuration (keys switch, chapter tints, ad reward amount).</summary>
-    public Func<GameConfiguration> Configuration { get; set; } = () => GameConfiguration.Current;
+    public required Func<GameConfiguration> Configuration { get; set; }
 
     /// <summary>The wall clock, for the popup rotation's launch date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

@@ -22,6 +22,9 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public sealed class GameParts : IDisposable
 {
+    /// <summary>The build-time configuration this game was composed with.</summary>
+    public required GameConfiguration Configuration { get; init; }
+
     /// <summary>The wall clock this game was composed with.</summary>
     public required TimeProvider Time { get; init; }
     public required GameServerWebClient WebClient { get; init; }
@@ -69,9 +72,11 @@ public sealed class GameParts : IDisposable
 /// </summary>
 public static class GameComposition
 {
-    /// <summary>Composes one game; <paramref name="time"/> is its wall clock (the system's by default).</summary>
-    public static GameParts Build(StoryScreenOptions? storyOptions = null, StartupHooks? hooks = null, TimeProvider? time = null)
+    /// <summary>Composes one game over its <paramref name="configuration"/>; <paramref name="time"/> is its wall clock (the system's by default).</summary>
+    public static GameParts Build(GameConfiguration configuration, StoryScreenOptions? storyOptions = null, StartupHooks? hooks = null,
+        TimeProvider? time = null)
     {
+        ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
         storyOptions = new StoryScreenOptions
         {
@@ -79,10 +84,10 @@ public static class GameComposition
             Audio = storyOptions?.Audio,
             UiTexts = storyOptions?.UiTexts ?? UiText.Find,
         };
-        var webClient = new GameServerWebClient();
+        var webClient = new GameServerWebClient(configuration);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager(time);
+        var bundles = new BundlesListManager(time) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
         var uiTexts = new LibraryUILocalization();
         var library = new LibraryManager(players);
         var book = new BookManager(uiTexts, Stage.Current.Scheduler);
@@ -111,6 +116,7 @@ public static class GameComposition
 
         return new GameParts
         {
+            Configuration = configuration,
             Time = time,
             WebClient = webClient,
             Server = server,

@@ -22,11 +22,12 @@ public static class LibraryScreenSetup
         ArgumentNullException.ThrowIfNull(uiTexts);
         return new LibraryServices
         {
-            Books = new CatalogueLibraryBooks(library, root.BookLists, () => GameConfiguration.Current.GameId, gui.Players),
+            Books = new CatalogueLibraryBooks(library, root.BookLists, () => root.GameId, gui.Players),
             Shell = new GuiLibraryShell(gui),
             Players = gui.Players,
             UiText = uiTexts.GetUiLocaledText,
             Time = root.Time,
+            Configuration = () => root.Configuration,
         };
     }
 

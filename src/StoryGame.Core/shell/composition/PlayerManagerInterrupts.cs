@@ -19,6 +19,8 @@ public sealed class PlayerManagerInterrupts : IStoryInterruptService
 
     public bool PlayerIsVip => _player.PlayerIsVip;
 
+    public bool IsInterruptAvailable => _player.Configuration.IsInterruptAvailable;
+
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -108,13 +108,13 @@ public sealed class SettingsWindow : BaseWindow
     public void HelpClick_GUIAction()
     {
         AnalyticsHelper.HelpClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.HelpUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.HelpUrl);
     }
 
     public void TermsOfServiceClick_GUIAction()
     {
         AnalyticsHelper.TermsOfServiceClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
     }
 
     public void LanguageChangeClick_GUIAction()

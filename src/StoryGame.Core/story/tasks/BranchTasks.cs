@@ -77,7 +77,7 @@ public sealed class InterruptTask : ITask
     public void Execute(BookManager book)
     {
         var services = book.Services;
-        if (!GameConfiguration.Current.IsInterruptAvailable)
+        if (!services.Interrupts.IsInterruptAvailable)
         {
             AppLogger.Log("Task InterruptTask disabled");
             book.RunNextTaskAuto();

@@ -33,7 +33,7 @@ public class LibraryInShellTests : LibraryTestContext
         Players.Catalogue = Shelf;
         Shelf.Players = Players;
         _screens = LibraryScreenSetup.Attach(_gui, _nodes, library,
-            new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), Players = Players, UiText = key => _uiText(key) });
+            new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), Players = Players, UiText = key => _uiText(key), Configuration = () => Configuration });
     }
 
     public override void Dispose()

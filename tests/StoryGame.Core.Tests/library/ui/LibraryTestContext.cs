@@ -33,9 +33,9 @@ public abstract class LibraryTestContext : ServerTestContext
 
     protected LibraryTestContext()
     {
-        GameConfiguration.Current.LockedChapterColor = LOCKED_TINT;
-        GameConfiguration.Current.CompletedChapterColor = COMPLETED_TINT;
-        GameConfiguration.Current.AdsRewardCount = 7;
+        Configuration.LockedChapterColor = LOCKED_TINT;
+        Configuration.CompletedChapterColor = COMPLETED_TINT;
+        Configuration.AdsRewardCount = 7;
         SignIn();
     }
 
@@ -53,6 +53,7 @@ public abstract class LibraryTestContext : ServerTestContext
             Books = Shelf,
             Shell = Shell,
             Players = Players,
+            Configuration = () => Configuration,
             EndScreens = EndScreens,
             RewardPopup = RewardPopup,
             Ads = Ads,

@@ -37,8 +37,7 @@ internal static class BarGeometry
 /// </summary>
 public sealed class CurrencyBarInStoryTests : FreshShellScene
 {
-    private readonly PlayerManager _players = TestPlayers.Create();
-    private readonly GameConfiguration _configurationBefore = GameConfiguration.Current;
+    private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { EnabledKeys = true, MinKeys = 2 });
     private readonly GUIController _gui;
     private readonly Node _root;
     private readonly StoryScreen _story;
@@ -47,7 +46,6 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
 
     public CurrencyBarInStoryTests() : base(fixedDevice: true)
     {
-        GameConfiguration.Current = new GameConfiguration { EnabledKeys = true, MinKeys = 2 };
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         _texts.Texts["free_keys_in"] = "Free keys in";
         UiText.Source = _texts;
@@ -71,7 +69,6 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
         _gui.CurrencyWindow.UnscribeToStoryEvents();
         _story.Dialog.Dispose();
         UiText.Source = new NoUiTexts();
-        GameConfiguration.Current = _configurationBefore;
         base.Dispose();
     }
 
