@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
 using StoryGame.Desktop.Autoplay;
@@ -27,7 +28,7 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        var configuration = DesktopStartup.Prepare(options);
+        var (configuration, device) = DesktopStartup.Prepare(options);
 
         var faces = FontLocator.Find();
         if (faces is null)
@@ -49,8 +50,8 @@ public static class Program
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
-                game = new GameLaunch(options, launch, milestones, configuration);
-                var session = new DesktopGame(window, milestones, configuration);
+                game = new GameLaunch(options, launch, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);

@@ -27,16 +27,13 @@ public sealed class RealClientTests : IAsyncLifetime
     };
     private readonly PlayerManager _players;
 
-    public RealClientTests() => _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration)));
+    public RealClientTests() => _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration, new DeviceIdHelper(new FixedDevice(), () => TestServer.GAME_ID))));
 
     public async Task InitializeAsync()
     {
         _server = await TestServer.StartAsync();
         GameLoop.Current = new GameLoop();
         Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDevice();
-        DeviceIdHelper.GameId = () => TestServer.GAME_ID;
         _configuration.LiveServerUrl = _server.Server.BaseUrl;
         _players.Server.MessagesWindow = new SilentMessages();
         _players.Server.TextLookup = key => key;

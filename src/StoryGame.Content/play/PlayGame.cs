@@ -3,6 +3,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 
@@ -15,9 +16,9 @@ namespace StoryGame.Content.Play;
 /// </summary>
 public sealed class PlayGame : IDisposable
 {
-    public PlayGame(GameConfiguration configuration)
+    public PlayGame(GameConfiguration configuration, DeviceIdHelper device)
     {
-        WebClient = new GameServerWebClient(configuration);
+        WebClient = new GameServerWebClient(configuration, device);
         Server = new GameServerDataProvider(WebClient);
         Players = new PlayerManager(Server);
         Bundles = new BundlesListManager();

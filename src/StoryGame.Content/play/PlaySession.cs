@@ -71,9 +71,8 @@ public sealed class PlaySession : IAsyncDisposable
         });
         config.LiveServerUrl = _server.BaseUrl;
         config.LiveCdnBundlesUrl = _server.BaseUrl + ServerHost.CONTENT_PREFIX;
-        DeviceIdHelper.GameId = () => gameId;
 
-        var game = _game = new PlayGame(config);
+        var game = _game = new PlayGame(config, new DeviceIdHelper(new PlayDeviceIdentity(Path.Combine(_folder, "device_id")), () => gameId));
         var windows = new HeadlessWindows(game.Book, _events, _player, _diagnostics, gameId);
         var dialog = new HeadlessDialogSystem(game, _events, _player, _diagnostics);
         game.Server.MessagesWindow = windows;
@@ -112,8 +111,6 @@ public sealed class PlaySession : IAsyncDisposable
         Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, _options.Language);
         var language = _options.Language;
         StoryLanguage.Provider = () => language;
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new PlayDeviceIdentity(Path.Combine(_folder, "device_id"));
         AnalyticsHelper.Sink = new PlayAnalyticsSink(_events);
         AnalyticsHelper.IsEnabled = true;
         CrashReporter.Current = new DiagnosticsCrashReporter(_diagnostics);

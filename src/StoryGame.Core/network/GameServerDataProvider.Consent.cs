@@ -74,7 +74,7 @@ public sealed partial class GameServerDataProvider
                 var json = JsonTree.ToIndented(new JsonObject
                 {
                     ["idfa"] = answer.TrackingEnabled ? answer.AdvertisingId : string.Empty,
-                    ["device_id"] = DeviceIdHelper.GetDeviceIdMd5(),
+                    ["device_id"] = Client.Device.GetDeviceIdMd5(),
                 });
                 Send("userCheckIdfaAction", WithoutDocument(callback), T.CheckIdfa, done => Client.PostBodyUserCheckIdfa(json, done));
             });

@@ -19,8 +19,18 @@ public sealed partial class GameServerWebClient
     private int _currentSessionRequestCounter;
     private readonly RequestKeys _requestKeys = new();
 
-    /// <summary>A client of the game server this game's <paramref name="configuration"/> names.</summary>
-    public GameServerWebClient(GameConfiguration configuration) => Configuration = configuration ?? throw new ArgumentNullException(nameof(configuration));
+    /// <summary>
+    /// A client of the game server this game's <paramref name="configuration"/> names, for the device
+    /// <paramref name="device"/> (by default this machine's id, not remembered, with the configuration's game id).
+    /// </summary>
+    public GameServerWebClient(GameConfiguration configuration, DeviceIdHelper? device = null)
+    {
+        Configuration = configuration ?? throw new ArgumentNullException(nameof(configuration));
+        Device = device ?? new DeviceIdHelper(new MachineDeviceIdentity(new MemoryPreferences()), () => configuration.GameId);
+    }
+
+    /// <summary>The device identity this game's requests carry.</summary>
+    public DeviceIdHelper Device { get; }
 
     /// <summary>The build-time configuration this game was composed with: the server's address, the game id.</summary>
     public GameConfiguration Configuration { get; }
@@ -109,7 +119,7 @@ public sealed partial class GameServerWebClient
 
     private void AddIdentityHeaders(WebRequest request)
     {
-        request.AddHeader("device-id", DeviceIdHelper.GetDeviceIdMd5());
+        request.AddHeader("device-id", Device.GetDeviceIdMd5());
         request.AddHeader("game-id", Configuration.GameId);
         var userId = SignedInUserId();
         if (!string.IsNullOrEmpty(userId)) request.AddHeader("user-id", userId);

@@ -45,6 +45,7 @@ public sealed partial class LoadingController
             _sdkManagers = value ?? throw new ArgumentNullException(nameof(value));
             _sdkManagers.Cloud.ApplyABCohort = _root.ApplyABCohort;
             _sdkManagers.Cloud.Time = _root.Time;
+            _sdkManagers.Cloud.Device = _root.Server.Client.Device;
         }
     }
 

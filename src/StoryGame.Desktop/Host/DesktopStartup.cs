@@ -15,8 +15,8 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    /// <summary>Prepares the process for the game and returns the game's build-time configuration.</summary>
-    public static GameConfiguration Prepare(CommandLineOptions options)
+    /// <summary>Prepares the process for the game and returns the game's build-time configuration and device.</summary>
+    public static (GameConfiguration Configuration, DeviceIdHelper Device) Prepare(CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
@@ -29,13 +29,12 @@ public static class DesktopStartup
         Preferences.Current = preferences;
 
         var configuration = GameConfiguration.Load();
-        DeviceIdHelper.Source = new MachineDeviceIdentity(preferences);
-        DeviceIdHelper.GameId = () => configuration.GameId;
+        var device = new DeviceIdHelper(new MachineDeviceIdentity(preferences), () => configuration.GameId);
 
         AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
         PlatformServices.Browser = new DesktopBrowser();
         PlatformServices.Clipboard = new SdlClipboard();
         PlatformServices.Language = new EnvironmentLanguage(options.Language);
-        return configuration;
+        return (configuration, device);
     }
 }

@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
@@ -25,9 +26,12 @@ public sealed class DesktopGame
 
     private readonly GameConfiguration _configuration;
 
-    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration)
+    private readonly DeviceIdHelper _device;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration, DeviceIdHelper device)
     {
         _configuration = configuration;
+        _device = device;
         _window = window;
         _milestones = milestones;
     }
@@ -41,7 +45,7 @@ public sealed class DesktopGame
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
         _configuration.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(_configuration, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        var parts = Parts = GameComposition.Build(_configuration, _device, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
 
         _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;

@@ -11,7 +11,6 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
-        DeviceIdHelper.ResetCache();
         try { _dir.Delete(true); } catch (IOException) { }
     }
 
@@ -71,14 +70,12 @@ public sealed class StorageTests : IDisposable
     public void Hashed_device_id_has_the_documented_form_and_is_stable_in_a_process()
     {
         File.WriteAllText(PathOf("machine-id"), "0123456789abcdef0123456789abcdef\n");
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new MachineDeviceIdentity(new MemoryPreferences(), PathOf("machine-id"));
-        DeviceIdHelper.GameId = () => "lanterns_of_larkspur";
-        var hashed = DeviceIdHelper.GetDeviceIdMd5();
+        var device = new DeviceIdHelper(new MachineDeviceIdentity(new MemoryPreferences(), PathOf("machine-id")), () => "lanterns_of_larkspur");
+        var hashed = device.GetDeviceIdMd5();
         Assert.Matches(new Regex("^[0-9a-f]{32}_lanterns_of_larkspur$"), hashed);
         Assert.Equal(DeviceIdHelper.ComputeMd5Hash("0123456789abcdef0123456789abcdef") + "_lanterns_of_larkspur", hashed);
         File.WriteAllText(PathOf("machine-id"), "another");
-        Assert.Equal(hashed, DeviceIdHelper.GetDeviceIdMd5());
+        Assert.Equal(hashed, device.GetDeviceIdMd5());
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace StoryGame.Core.Tests.Shell;
 
 /// <summary>
 /// A fresh game loop for each shell test (each composes the services it uses); with <c>fixedDevice</c>, also empty
-/// preferences and a known device id, forgotten again afterwards.
+/// preferences (the players the tests compose have a known device id of their own).
 /// </summary>
 public abstract class FreshShellScene : IDisposable
 {
@@ -18,12 +18,9 @@ public abstract class FreshShellScene : IDisposable
         GameLoop.Current = new GameLoop();
         if (!fixedDevice) return;
         Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
     }
 
     public virtual void Dispose()
     {
-        if (_fixedDevice) DeviceIdHelper.ResetCache();
     }
 }

@@ -3,6 +3,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 using Xunit;
 
@@ -102,13 +103,14 @@ public sealed class OutsideServicesTests : FreshShellScene
     {
         var manager = new CloudServicesManager();
         manager.Time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        manager.Device = new DeviceIdHelper(new FixedDeviceIdentity(), () => "test_game");
         var done = 0;
         manager.UpdateUserInfo(isNewUser, () => done++);
         GameLoop.Current.RunFrame(0);
 
         var cloud = (DesktopCloudServices)manager.Backend;
         Assert.Equal(1, done);
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), cloud.AnalyticsUserId);
+        Assert.Equal(manager.Device!.GetDeviceIdMd5(), cloud.AnalyticsUserId);
         Assert.Equal(hasDate, cloud.UserProperties.ContainsKey(CloudServicesManager.USER_INSTALL_DATE));
         if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
     }

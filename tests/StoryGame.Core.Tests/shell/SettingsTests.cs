@@ -174,7 +174,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.HelpClick_GUIAction();
         _settings.TermsOfServiceClick_GUIAction();
 
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_players.Server.Client.Device.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
         Assert.Equal("copied_text_appear", ((MemoryAnimationPlayer)_settings.Views.CopiedNoteAnimator).LastState);
         Assert.Equal(new[] { "https://example.test/help", "https://example.test/privacy" }, _browser.Opened);
         Assert.Equal(new[] { "help_click", "terms_of_service_click" }, EventNames);

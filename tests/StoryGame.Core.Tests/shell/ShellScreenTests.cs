@@ -160,7 +160,7 @@ public sealed class ShellScreenTests : FreshShellScene
         Assert.Equal(1f, root.Opacity, 2);
 
         Tap(Find("settings_window/card/id"));
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_gui.Players.Server.Client.Device.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
         Assert.StartsWith("Your ID: ", ((Text)Find("settings_window/card/id/label")).Content);
 
         Tap(Find("settings_window/card/close"));

@@ -38,13 +38,10 @@ public abstract class ServerTestContext : IDisposable
             EnabledKeys = true,
             IsInterruptAvailable = true,
         };
-        Client = new GameServerWebClient(Configuration);
+        Client = new GameServerWebClient(Configuration, new DeviceIdHelper(new FixedDeviceIdentity(), () => GAME_ID));
         Provider = new GameServerDataProvider(Client);
         Players = new PlayerManager(Provider);
         Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
-        DeviceIdHelper.GameId = () => GAME_ID;
         Client.RequestTimeout = TimeSpan.FromSeconds(10);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;

@@ -42,9 +42,6 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
         });
 
         _bed = new WardrobeTestBed(realUnlocks: true, configuration: new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl });
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
-        DeviceIdHelper.GameId = () => GAME_ID;
         Players.Server.Client.RequestTimeout = TimeSpan.FromSeconds(10);
         Players.RequestLoader = _loader;
         var provider = Players.Server;
@@ -61,7 +58,6 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        DeviceIdHelper.ResetCache();
         _bed?.Dispose();
         if (_server is not null) await _server.StopAsync();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

@@ -78,6 +78,9 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>The game's build-time configuration, pointed at its own embedded servers.</summary>
     public GameConfiguration Configuration { get; private set; } = new();
 
+    /// <summary>The game's device identity, kept in its own profile.</summary>
+    public DeviceIdHelper Device { get; private set; } = null!;
+
     /// <summary>The game as the composition built it; none before <see cref="Start"/>.</summary>
     public GameParts? Parts { get; private set; }
 
@@ -116,11 +119,9 @@ public sealed class HeadlessGame : IAsyncDisposable
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
         Configuration = GameConfiguration.Load();
-        DeviceIdHelper.ResetCache();
         // No machine id file: the device id is generated into this profile, so every game is a new device.
-        DeviceIdHelper.Source = new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id"));
         var configuration = Configuration;
-        DeviceIdHelper.GameId = () => configuration.GameId;
+        Device = new DeviceIdHelper(new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id")), () => configuration.GameId);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         PlatformServices.Language = new EnvironmentLanguage("en");
     }
@@ -137,7 +138,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     public void Start()
     {
         Configuration.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(Configuration);
+        var parts = Parts = GameComposition.Build(Configuration, Device);
         parts.Book.StepStarting += _ => _stepsStarted++;
         parts.Loading.Start();
     }

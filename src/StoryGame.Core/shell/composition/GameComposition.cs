@@ -9,6 +9,7 @@ using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Wardrobe;
@@ -72,10 +73,11 @@ public sealed class GameParts : IDisposable
 /// </summary>
 public static class GameComposition
 {
-    /// <summary>Composes one game over its <paramref name="configuration"/>; <paramref name="time"/> is its wall clock (the system's by default).</summary>
-    public static GameParts Build(GameConfiguration configuration, StoryScreenOptions? storyOptions = null, StartupHooks? hooks = null,
-        TimeProvider? time = null)
+    /// <summary>Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>; <paramref name="time"/> is its wall clock (the system's by default).</summary>
+    public static GameParts Build(GameConfiguration configuration, DeviceIdHelper device, StoryScreenOptions? storyOptions = null,
+        StartupHooks? hooks = null, TimeProvider? time = null)
     {
+        ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
         storyOptions = new StoryScreenOptions
@@ -84,7 +86,7 @@ public static class GameComposition
             Audio = storyOptions?.Audio,
             UiTexts = storyOptions?.UiTexts ?? UiText.Find,
         };
-        var webClient = new GameServerWebClient(configuration);
+        var webClient = new GameServerWebClient(configuration, device);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
         var bundles = new BundlesListManager(time) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };

@@ -21,6 +21,9 @@ public sealed class CloudServicesManager
 
     public ICloudServices Backend { get; set; } = new DesktopCloudServices();
 
+    /// <summary>The device whose hash is the analytics identity; the start-up connects its game's.</summary>
+    public DeviceIdHelper? Device { get; set; }
+
     /// <summary>The root's experiment hook, told whether the player is new once the remote configuration is active.</summary>
     public Action<bool> ApplyABCohort { get; set; } = _ => { };
 
@@ -46,7 +49,8 @@ public sealed class CloudServicesManager
 
     public void UpdateUserInfo(bool isNewUser, Action? callback)
     {
-        Backend.SetAnalyticsUserId(DeviceIdHelper.GetDeviceIdMd5());
+        if (Device is { } device) Backend.SetAnalyticsUserId(device.GetDeviceIdMd5());
+        else AppLogger.LogWarning("CloudServicesManager: no device to name the analytics user by");
         if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, Time.GetUtcNow().UtcDateTime.Ticks.ToString(CultureInfo.InvariantCulture));
         Backend.FetchAndActivate(_ =>
         {

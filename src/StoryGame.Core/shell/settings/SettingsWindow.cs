@@ -53,7 +53,7 @@ public sealed class SettingsWindow : BaseWindow
     {
         try
         {
-            Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
+            Views.DebugUidText.Text = IdentityText(_players.Server.Client.Device.GetDeviceIdMd5());
             Views.VersionLine.Active = false;
             var player = _players.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
@@ -101,7 +101,7 @@ public sealed class SettingsWindow : BaseWindow
 
     public void IdClick_GUIAction()
     {
-        PlatformServices.Clipboard.SetText(DeviceIdHelper.GetDeviceIdMd5());
+        PlatformServices.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
         Views.CopiedNoteAnimator.Play(COPIED_STATE);
     }
 
