@@ -28,7 +28,8 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        var (configuration, device) = DesktopStartup.Prepare(options);
+        var (configuration, device, logging) = DesktopStartup.Prepare(options);
+        using var loggingScope = logging;
 
         var faces = FontLocator.Find();
         if (faces is null)

@@ -44,6 +44,27 @@ public class BalanceBoundsTests
         Assert.True(await AdminOperations.GrantAsync(Store(server), client.UserId, 0, 0));
     }
 
+    [SkippableFact]
+    public async Task The_admin_command_refuses_a_grant_past_the_top_and_then_still_shows_and_grants()
+    {
+        await using var server = await TestServer.StartAsync(Postgres);
+        var client = await server.NewPlayerAsync();
+        var crystals = await client.CrystalsAsync();
+        async Task<(int Code, string Output)> AdminAsync(params string[] args)
+        {
+            var output = new StringWriter();
+            return (await AdminCli.RunAsync(new[] { "--database", server.Backend.Database }.Concat(args).ToArray(), output), output.ToString());
+        }
+
+        var refused = await AdminAsync("grant", client.UserId, "--crystals", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(AdminCli.EXIT_REFUSED, refused.Code);
+        Assert.Contains("above the largest balance 2147483647", refused.Output);
+        Assert.Equal(crystals, await client.CrystalsAsync());
+        Assert.Equal(0, (await AdminAsync("show", client.UserId)).Code);
+        Assert.Equal(0, (await AdminAsync("grant", client.UserId, "--keys", "3")).Code);
+    }
+
     [SkippableTheory]
     [InlineData("api/user/reward-user", "id", "reward_ch1_found_key", "rewards")]
     [InlineData("api/user/get-free-daily-reward", null, null, null)]

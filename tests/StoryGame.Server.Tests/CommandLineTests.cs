@@ -43,7 +43,14 @@ public sealed class CommandLineTests
         { new[] { "--economy:trackingreward", "6" }, o => o.Economy.TrackingReward, 6 },
         { new[] { "--economy:consentversion", "2" }, o => o.Economy.ConsentVersion, 2 },
         { new[] { "--economy:languagechangeavailable", "false" }, o => o.Economy.LanguageChangeAvailable, false },
+        { new[] { "--economy:pendingconsentlimit", "500" }, o => o.Economy.PendingConsentLimit, 500 },
+        { new[] { "--economy:pendingconsenthours", "6" }, o => o.Economy.PendingConsentHours, 6 },
+        { new[] { "--trustedproxies", "127.0.0.1,::1" }, o => o.TrustedProxies, "127.0.0.1,::1" },
+        { new[] { "--loadprobe", "true" }, o => o.LoadProbe, true },
         { new[] { "--maxidlength=32" }, o => o.MaxIdLength, 32 },
+        { new[] { "--ContentFolder", "/srv/Content" }, o => o.ContentFolder, "/srv/Content" },
+        { new[] { "--Economy:StartingCrystals=45" }, o => o.Economy.StartingCrystals, 45 },
+        { new[] { "--economy:keyscap", "4", "--admintoken=a=b" }, o => (o.Economy.KeysCap, o.AdminToken), (4, "a=b") },
     };
 
     [Theory]
@@ -98,8 +105,11 @@ public sealed class CommandLineTests
         var output = new StringWriter();
         Assert.Equal(0, new ServerCommandLine().Read(new[] { "--help" }, output, TextWriter.Null).ExitCode);
         var lines = output.ToString().Split('\n').Select(l => l.Trim()).ToArray();
-        var names = new[] { "--urls", "--gameid", "--database", "--sqlitefullsync", "--contentfolder", "--contenthostfolder", "--enablegameapi", "--admintoken", "--maxbodybytes", "--maxidlength" }
-            .Concat(typeof(Economy.EconomyOptions).GetProperties().Where(p => p.CanWrite && p.PropertyType != typeof(string[])).Select(p => "--economy:" + p.Name.ToLowerInvariant()));
+        // Every setting an operator can give in appsettings.json has its option (the list of ad placements excepted).
+        static IEnumerable<string> Settings(Type type, string prefix) => type.GetProperties()
+            .Where(p => p.CanWrite && p.PropertyType != typeof(string[]) && p.PropertyType != typeof(Economy.EconomyOptions))
+            .Select(p => prefix + p.Name.ToLowerInvariant());
+        var names = new[] { "--urls" }.Concat(Settings(typeof(ServerOptions), "--")).Concat(Settings(typeof(Economy.EconomyOptions), "--economy:"));
         foreach (var name in names)
             Assert.Matches(@"\S\s{2,}\S", Assert.Single(lines, l => l.StartsWith(name + " <", StringComparison.Ordinal)));
     }

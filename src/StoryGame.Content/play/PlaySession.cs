@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using StoryGame.Content.Build;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
@@ -27,6 +28,8 @@ namespace StoryGame.Content.Play;
 /// </summary>
 public sealed class PlaySession : IAsyncDisposable
 {
+    private ILoggerFactory? _logging;
+    private IDisposable? _loggingFront;
     private readonly PlayOptions _options;
     private readonly string _folder;
     private readonly PlayEvents _events;
@@ -104,8 +107,10 @@ public sealed class PlaySession : IAsyncDisposable
         Directory.CreateDirectory(_folder);
         UserDataPaths.UseProfile(Path.Combine(_folder, "profile"));
         Directory.CreateDirectory(UserDataPaths.Root);
-        AppLogger.SetSinks(new FileLogSink(UserDataPaths.LogFile));
-        AppLogger.EnabledLogs = true;
+        // The run's own log: everything, request traces included, in the run's folder and not on the console,
+        // whose standard output is the event stream.
+        _logging = GameLogging.CreateFactory(new GameLogSettings(Verbose: true, FilePath: UserDataPaths.LogFile, Console: false));
+        _loggingFront = AppLogger.Use(_logging);
         _preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = _preferences;
         Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, _options.Language);
@@ -200,8 +205,8 @@ public sealed class PlaySession : IAsyncDisposable
             StoryLanguage.Provider = null;
             _game?.Dispose();
             if (_server is not null) await _server.StopAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _loggingFront?.Dispose();
+            _logging?.Dispose();
         }
     }
 }

@@ -1,11 +1,9 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Economy;
 

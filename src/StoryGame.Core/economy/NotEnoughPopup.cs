@@ -1,6 +1,5 @@
-using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Time;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;
 
@@ -22,7 +21,7 @@ public sealed class NotEnoughPopup
     public IViewObject View { get; }
     public IAnimationPlayer ViewAnimator { get; }
 
-    public bool IsOpen => View.Active;
+    public bool IsOpen => View.Visible;
 
     /// <summary>Raised when the popup has closed (its view is off).</summary>
     public event Action? Closed;
@@ -36,19 +35,19 @@ public sealed class NotEnoughPopup
         _closing?.Cancel();
         _closing = null;
         _onCloseAction = onClose;
-        View.Active = true;
+        View.Visible = true;
     }
 
     public void Close()
     {
-        if (!View.Active || _closing is not null) return;
+        if (!View.Visible || _closing is not null) return;
         ViewAnimator.Play(HIDE_STATE);
         _closing = Stage.Current.Scheduler.Delay(this, CLOSE_DELAY, () =>
         {
             _closing = null;
             var onClose = _onCloseAction;
             _onCloseAction = null;
-            View.Active = false;
+            View.Visible = false;
             onClose?.Invoke();
             Closed?.Invoke();
         });

@@ -3,6 +3,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Story.Runtime.Services;
 

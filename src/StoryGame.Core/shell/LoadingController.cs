@@ -2,6 +2,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;

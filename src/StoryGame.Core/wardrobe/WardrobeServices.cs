@@ -63,5 +63,5 @@ public sealed class WardrobeServices
     public required BookManager Book { get; init; }
 
     /// <summary>Interface texts by key; the current interface language by default.</summary>
-    public Func<string, string?> UiText { get; init; } = StoryGame.Core.Shell.UiText.Find;
+    public Func<string, string?> UiText { get; init; } = StoryGame.Core.Presentation.Windows.UiText.Find;
 }

@@ -28,6 +28,7 @@ public sealed class AutoplayDriver
     private readonly HashSet<string> _seen = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Func<double> _clockSeconds;
+    private readonly Func<bool> _starting;
     private double _time;
     private double _nextLook;
     private double _nextAction;
@@ -43,8 +44,12 @@ public sealed class AutoplayDriver
     private readonly List<(double Due, string File)> _pictureQueue = new();
 
     /// <param name="clockSeconds">Seconds on the clock since the run began; the process's stopwatch by default.</param>
-    public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition, Func<double>? clockSeconds = null)
+    /// <param name="starting">True while the game is still being started (content built, servers started), a
+    /// wait that says nothing about the game and does not count towards a stall.</param>
+    public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition,
+        Func<double>? clockSeconds = null, Func<bool>? starting = null)
     {
+        _starting = starting ?? (() => false);
         _clockSeconds = clockSeconds ?? (() => _clock.Elapsed.TotalSeconds);
         _script = script;
         _input = input;
@@ -85,7 +90,7 @@ public sealed class AutoplayDriver
         }
 
         var fingerprint = Fingerprint(stage);
-        if (fingerprint != _fingerprint)
+        if (fingerprint != _fingerprint || _starting())
         {
             _fingerprint = fingerprint;
             _lastProgress = _time;

@@ -122,6 +122,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
             LibraryWindow = services,
             CurrencyBar = services,
             Interrupts = services,
+            Analytics = new AnalyticsStoryReports(),
         });
         book.SetSavedDataForBook(new StorySaveDataEntity
         {

@@ -20,7 +20,7 @@ public sealed class DesktopCommandLine
     private readonly Command _root = new("StoryGame.Desktop", "Lanterns of Larkspur, an interactive story for the desktop.");
 
     private readonly Option<string> _profile = new("--profile") { HelpName = "DIR", Description = "keep preferences, logs, database and caches in DIR instead of the user data folder" };
-    private readonly Option<bool> _log = new("--log") { Description = "turn the game's logs on (also STORYGAME_LOG=1)" };
+    private readonly Option<bool> _log = new("--log") { Description = "write information lines and request traces, with their bodies, user and device ids, to the console and the log file too (also STORYGAME_LOG=1); without it only warnings and errors" };
     private readonly Option<string> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "draw frames, write the window's picture to FILE (PNG) and exit" };
     private readonly Option<int> _frames = new("--frames") { HelpName = "N", Description = "frames drawn before --screenshot writes", DefaultValueFactory = _ => 30, CustomParser = PositiveWhole };
     private readonly Option<bool> _measure = new("--measure") { Description = "print start-up milestones in milliseconds" };

@@ -15,14 +15,16 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    /// <summary>Prepares the process for the game and returns the game's build-time configuration and device.</summary>
-    public static (GameConfiguration Configuration, DeviceIdHelper Device) Prepare(CommandLineOptions options)
+    /// <summary>
+    /// Prepares the process and returns the game's build-time configuration and device, and the game's
+    /// logging, disposed when the process ends (it writes out what is queued).
+    /// </summary>
+    public static (GameConfiguration Configuration, DeviceIdHelper Device, IDisposable Logging) Prepare(CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
-        var logsOn = options.EnableLogs || Environment.GetEnvironmentVariable(LOG_ENV) is "1" or "true" or "on";
-        AppLogger.EnabledLogs = logsOn;
-        AppLogger.SetSinks(new ConsoleLogSink(), new FileLogSink(UserDataPaths.LogFile));
+        var logging = GameLogging.CreateFactory(LogSettings(options, Environment.GetEnvironmentVariable(LOG_ENV), UserDataPaths.LogFile));
+        var front = AppLogger.Use(logging);
         CrashReporter.Current = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile);
 
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
@@ -35,6 +37,22 @@ public static class DesktopStartup
         PlatformServices.Browser = new DesktopBrowser();
         PlatformServices.Clipboard = new SdlClipboard();
         PlatformServices.Language = new EnvironmentLanguage(options.Language);
-        return (configuration, device);
+        return (configuration, device, new GameLoggingScope(front, logging));
+    }
+
+    /// <summary>
+    /// The game's log: warnings and errors on the console and in the log file; with --log (or STORYGAME_LOG=1)
+    /// the information lines and the request traces, with their bodies and ids, too.
+    /// </summary>
+    public static GameLogSettings LogSettings(CommandLineOptions options, string? logEnvironment, string logFile) =>
+        new(Verbose: options.EnableLogs || logEnvironment is "1" or "true" or "on", FilePath: logFile);
+
+    private sealed class GameLoggingScope(IDisposable front, IDisposable factory) : IDisposable
+    {
+        public void Dispose()
+        {
+            front.Dispose();
+            factory.Dispose();
+        }
     }
 }

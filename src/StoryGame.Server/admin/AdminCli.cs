@@ -16,13 +16,15 @@ namespace StoryGame.Server.Admin;
 ///   admin vip USER_ID on|off
 ///   admin ban USER_ID | admin unban USER_ID
 ///   admin maintenance on|off
-/// Exit code 0 on success, 1 for an unknown player, 2 for a usage error (named on the error writer).
+/// Exit code 0 on success, 1 for an unknown player, 2 for a usage error (named on the error writer), 3 for a refused grant.
 /// </summary>
 public static class AdminCli
 {
     public const int EXIT_OK = 0;
     public const int EXIT_UNKNOWN_PLAYER = 1;
     public const int EXIT_USAGE = 2;
+    /// <summary>The change was refused (a balance would pass its top); nothing was changed.</summary>
+    public const int EXIT_REFUSED = 3;
     private const int HELP_WIDTH = 110;
 
     /// <summary>What one admin command line asks for.</summary>
@@ -84,8 +86,13 @@ public static class AdminCli
                 output.WriteLine(shown ?? "unknown player " + user);
                 return shown is null ? EXIT_UNKNOWN_PLAYER : EXIT_OK;
             case "grant":
-                return Done(output, await AdminOperations.GrantAsync(store, user, request.Crystals, request.Keys, request.Offerwall),
-                    $"granted {request.Crystals} crystals, {request.Keys} keys, {request.Offerwall} offer-wall crystals to {user}", user);
+                var (found, refusal) = await AdminOperations.TryGrantAsync(store, user, request.Crystals, request.Keys, request.Offerwall);
+                if (refusal is not null)
+                {
+                    output.WriteLine("refused: " + refusal);
+                    return EXIT_REFUSED;
+                }
+                return Done(output, found, $"granted {request.Crystals} crystals, {request.Keys} keys, {request.Offerwall} offer-wall crystals to {user}", user);
             case "vip":
                 return Done(output, await AdminOperations.SetVipAsync(store, user, request.On == true), $"vip {onOff} for {user}", user);
             case "ban":

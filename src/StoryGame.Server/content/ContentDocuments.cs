@@ -19,8 +19,7 @@ namespace StoryGame.Server.Content;
 /// </summary>
 internal static partial class ContentDocuments
 {
-    /// <summary>No content document is larger than this, as a file or unpacked from its bundle.</summary>
-    public const long MAX_DOCUMENT_BYTES = 16L * 1024 * 1024;
+    public const long MAX_DOCUMENT_BYTES = ContentLimits.MAX_DOCUMENT_BYTES;
 
     /// <summary>The document of <paramref name="assetName"/> and the file it came from; null when none is found or it
     /// cannot be used (unreadable, too large, not JSON, a key written twice), which is logged with the file and the JSON path.</summary>

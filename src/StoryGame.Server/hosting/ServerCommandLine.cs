@@ -31,6 +31,8 @@ public sealed class ServerCommandLine
         Text("--admintoken", "AdminToken", "TOKEN", "bearer token of the admin endpoints; without it they are not mapped");
         Whole("--maxbodybytes", "MaxBodyBytes", "largest request body read; a bigger one answers \"status\" 0 [default: 65536]");
         Whole("--maxidlength", "MaxIdLength", "longest id (user, device, item, book) accepted from a client [default: 128]");
+        Text("--trustedproxies", "TrustedProxies", "ADDRESSES", "comma-separated addresses of the reverse proxies whose X-Forwarded-For is believed (default: none)");
+        Flag("--loadprobe", "LoadProbe", "map POST /api/load/empty-write, the load tool's baseline for the save (off in production) [default: false]");
         foreach (var (name, description) in EconomySettings)
         {
             if (name == "LanguageChangeAvailable") Flag("--economy:" + name.ToLowerInvariant(), "Economy:" + name, description);
@@ -62,6 +64,8 @@ public sealed class ServerCommandLine
         ("TrackingReward", "crystals for allowing tracking [default: 5]"),
         ("ConsentVersion", "current version of the terms players must accept [default: 1]"),
         ("LanguageChangeAvailable", "players may change the language [default: true]"),
+        ("PendingConsentLimit", "consents of devices not signed in yet kept at most [default: 10000]"),
+        ("PendingConsentHours", "hours such a consent is kept [default: 24]"),
     };
 
     /// <summary>The outcome of reading a command line: the settings it gives, or the exit code when the process ends here.</summary>
@@ -69,7 +73,7 @@ public sealed class ServerCommandLine
 
     public Reading Read(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var result = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var result = _root.Parse(args.SelectMany(CanonicalName).ToArray(), new ParserConfiguration { ResponseFileTokenReplacer = null });
         var none = new Dictionary<string, string?>();
         if (result.Action is HelpAction)
         {
@@ -94,6 +98,21 @@ public sealed class ServerCommandLine
             };
         }
         return new Reading(settings, result.GetValue(_urls), null);
+    }
+
+    /// <summary>
+    /// Settings keys are case-insensitive, as in appsettings.json and the environment: "--ContentFolder DIR" and
+    /// "--Economy:StartingCrystals=50" name the options "--contentfolder" and "--economy:startingcrystals". A
+    /// "--name=value" becomes two words, since the parser would cut a name with a colon at the colon.
+    /// </summary>
+    private IEnumerable<string> CanonicalName(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return new[] { arg };
+        var end = arg.IndexOf('=', StringComparison.Ordinal);
+        var name = end < 0 ? arg : arg[..end];
+        var option = _root.Options.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (option is null) return new[] { arg };
+        return end < 0 ? new[] { option.Name } : new[] { option.Name, arg[(end + 1)..] };
     }
 
     /// <summary>The text <c>--help</c> prints.</summary>

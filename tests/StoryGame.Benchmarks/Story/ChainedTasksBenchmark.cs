@@ -19,7 +19,6 @@ public class ChainedTasksBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        AppLogger.EnabledLogs = false;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         _services = new QuietStoryServices();
         var book = _book;

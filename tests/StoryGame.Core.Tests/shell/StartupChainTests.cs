@@ -239,8 +239,8 @@ public sealed class StartupChainTests : ShellTestContext
 
     private StoryGame.Core.Shell.Windows.DownloadProgressController DownloadProgress => Gui.Progress;
 
-    private static void Press(StoryGame.Core.Shell.Views.IButtonView button) =>
-        ((StoryGame.Core.Shell.Views.MemoryButtonView)button).Press();
+    private static void Press(StoryGame.Core.Engine.IButtonView button) =>
+        ((StoryGame.Core.Engine.MemoryButtonView)button).Press();
 
     private int ListenerCount(string eventName)
     {

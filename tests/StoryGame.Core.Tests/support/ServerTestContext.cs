@@ -26,7 +26,7 @@ public abstract class ServerTestContext : IDisposable
     protected readonly FakePrices Prices = new();
     protected int RetryAuthCount;
     protected int MainPreloaderCount;
-    private readonly bool _logsWereEnabled;
+    private IDisposable? _logCapture;
 
     protected ServerTestContext()
     {
@@ -46,9 +46,7 @@ public abstract class ServerTestContext : IDisposable
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
         Players.RequestLoader = Loader;
-        _logsWereEnabled = AppLogger.EnabledLogs;
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(Log);
+        _logCapture = AppLogger.Capture(Log);
 
         var provider = Provider;
         provider.MessagesWindow = Messages;
@@ -92,8 +90,7 @@ public abstract class ServerTestContext : IDisposable
 
     public virtual void Dispose()
     {
-        AppLogger.RemoveSink(Log);
-        AppLogger.EnabledLogs = _logsWereEnabled;
+        _logCapture?.Dispose();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         GameLoop.Current = new GameLoop();
         Server.Dispose();

@@ -49,6 +49,7 @@ public sealed class WardrobeTestBed : IDisposable
             LibraryWindow = new FakeLibraryWindow(Journal),
             CurrencyBar = Story.Currency,
             Interrupts = Story.Interrupts,
+            Analytics = new AnalyticsStoryReports(),
         });
         Story.Player.AvailableClothes.Add("o_free");
         Story.Player.AvailableHeads.Add("h_bob");

@@ -13,15 +13,17 @@ public sealed class AutoplayStallTests : IDisposable
     public void Dispose() => _stage.Dispose();
 
     [Theory]
-    // game seconds run, clock seconds passed, stalled?
-    [InlineData(30, 2, false)]   // sped-up frames outran an answer that takes clock time
-    [InlineData(5, 30, false)]   // slow frames: little game time passed
-    [InlineData(30, 30, true)]
-    public void A_still_screen_stalls_only_when_both_times_have_passed(double gameSeconds, double clockSeconds, bool stalled)
+    // game seconds run, clock seconds passed, fraction of the run spent starting the game, stalled?
+    [InlineData(30, 2, 0, false)]     // sped-up frames outran an answer that takes clock time
+    [InlineData(5, 30, 0, false)]     // slow frames: little game time passed
+    [InlineData(30, 30, 0, true)]
+    [InlineData(30, 30, 0.5, false)]  // the content build and the servers took the first half
+    [InlineData(60, 60, 0.5, true)]
+    public void A_still_screen_stalls_only_when_both_times_have_passed_after_the_start(double gameSeconds, double clockSeconds, double starting, bool stalled)
     {
         var clock = 0.0;
         var driver = new AutoplayDriver(new AutoplayScript(), new InjectedInput(), new LaunchOptions { Autoplay = true, StallSeconds = 20 },
-            () => "no book", () => clock);
+            () => "no book", () => clock, starting: () => clock < clockSeconds * starting);
         int? code = null;
         driver.Finished += (exit, _) => code = exit;
 

@@ -9,6 +9,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Settings;
@@ -57,6 +58,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private readonly InjectedInput _pointer = new();
     private readonly StageScreen _screen = new();
     private readonly MemoryLogSink _log = new();
+    private IDisposable? _logCapture;
     private readonly string _content;
     private readonly IReadOnlyDictionary<string, string> _texts;
     private int _port;
@@ -108,13 +110,12 @@ public sealed class HeadlessGame : IAsyncDisposable
     private void ResetProcessState()
     {
         GameLoop.Current = new GameLoop();
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryLanguage.Provider = null;
         LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
-        AppLogger.SetSinks(_log);
-        AppLogger.EnabledLogs = true;
+        _logCapture = AppLogger.Capture(_log);
         CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
@@ -325,8 +326,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             Parts?.Dispose();
             await Servers.DisposeAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

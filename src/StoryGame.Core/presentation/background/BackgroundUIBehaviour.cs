@@ -1,6 +1,6 @@
 using StoryGame.Core.Config;
-using StoryGame.Core.Time;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

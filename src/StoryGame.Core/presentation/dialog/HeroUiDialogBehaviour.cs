@@ -1,7 +1,7 @@
 using System.Globalization;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Presentation;
 

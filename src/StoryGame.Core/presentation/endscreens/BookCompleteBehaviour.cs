@@ -1,5 +1,5 @@
-using StoryGame.Core.Time;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

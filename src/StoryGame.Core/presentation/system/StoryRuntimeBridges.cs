@@ -1,4 +1,5 @@
 using System.Text;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;

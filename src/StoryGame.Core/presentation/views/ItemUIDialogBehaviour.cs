@@ -1,5 +1,5 @@
-using StoryGame.Core.Time;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 
@@ -18,7 +18,7 @@ public sealed class ItemUIDialogBehaviour : IDialogElement
 
     public void Setup(SpriteRef? image, Action action, string? text, string? header)
     {
-        _views.Button.SetListener(Hide);
+        _views.Button.SetAction(Hide);
         _action = action;
         _views.Image.Sprite = image;
         _views.TextName.Text = text ?? string.Empty;

@@ -5,6 +5,7 @@ using StoryGame.Core.Library;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;

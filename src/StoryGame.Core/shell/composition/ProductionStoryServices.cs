@@ -31,6 +31,7 @@ public static class ProductionStoryServices
             LibraryWindow = libraryWindow,
             CurrencyBar = currencyBar,
             Interrupts = new PlayerManagerInterrupts(players),
+            Analytics = new AnalyticsStoryReports(),
         });
         book.AttachOpeningServices(new StoryOpeningServices
         {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -61,19 +62,20 @@ public sealed class MalformedDocumentTests : IDisposable
 
     private readonly StoryTestBed _bed = new();
     private readonly EscapeCounter _escapes = new();
+    private readonly IDisposable _escapeCapture;
 
     public MalformedDocumentTests()
     {
         // Only the lines that reveal an escaped exception are counted; the rest would only cost time.
-        AppLogger.RemoveSink(_bed.Logs);
-        AppLogger.AddSink(_escapes);
+        _bed.StopLogging();
+        _escapeCapture = AppLogger.Capture(_escapes);
         _bed.Texts["line"] = "Hi PLAYER_NAME";
         _bed.Texts["prompt"] = "Name?";
     }
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(_escapes);
+        _escapeCapture.Dispose();
         _bed.Dispose();
     }
 

@@ -5,7 +5,7 @@ using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
-namespace StoryGame.Core.Tests.Story.Adapters;
+namespace StoryGame.Core.Tests.Shell.Composition;
 
 public sealed class RuntimeAdapterTests
 {
@@ -20,6 +20,16 @@ public sealed class RuntimeAdapterTests
     [InlineData(ClientResult.Error_UserNotFound, InterruptBookTaskResult.Other)]
     public void The_book_task_answer_reaches_the_interrupt_task_as_its_own_result(ClientResult answer, InterruptBookTaskResult expected) =>
         Assert.Equal(expected, PlayerManagerInterrupts.ToTaskResult(answer));
+
+    [Theory]
+    [InlineData(ClientResult.Failed, UserInfoAnswer.Failed)]
+    [InlineData(ClientResult.Success, UserInfoAnswer.Received)]
+    [InlineData(ClientResult.Success_RegistrationComplete, UserInfoAnswer.Received)]
+    [InlineData(ClientResult.Error_UserNotFound, UserInfoAnswer.Other)]
+    [InlineData(ClientResult.Error_ActualConsentNotAccepted, UserInfoAnswer.Other)]
+    [InlineData(ClientResult.Success_VipIsActive, UserInfoAnswer.Other)]
+    public void The_user_info_answer_reaches_the_opening_as_failed_received_or_other(ClientResult answer, UserInfoAnswer expected) =>
+        Assert.Equal(expected, GameServerUserInfo.AnswerOf(answer));
 
     [Fact]
     public void A_reward_received_before_is_Already_without_asking_the_server()
