@@ -8,7 +8,7 @@ internal static class LoadContent
 {
     public const string BOOK_ID = "load_book";
     public const string CHAPTER_ID = "load_book_ch1";
-    public const int ITEMS = 5000;
+    public const int ITEMS = 400;
     public const int OPTION_PRICE = 1;
     public const int REWARD_AMOUNT = 2;
 
