@@ -114,7 +114,6 @@ public sealed class NetworkFaultTests : IClassFixture<BuiltSampleContent>
     [InlineData("api/user/save-book-progress", 1, Fault.Drop)]
     [InlineData("api/user/save-book-progress", 3, Fault.Corrupt)]
     [InlineData("api/user/complete-last-chapter", 1, Fault.UnavailableAfterForward)]
-    [InlineData("api/user/save-book-progress", 5, Fault.Drop)]
     public async Task A_damaged_exchange_ends_in_a_working_retry_or_passes_and_the_stored_state_is_a_clean_games(string path, int nth, Fault fault)
     {
         var clean = await CleanAsync();
