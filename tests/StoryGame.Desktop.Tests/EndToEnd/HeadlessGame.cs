@@ -94,13 +94,22 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>The game's own database, the one the admin command works on.</summary>
     public string Database => "sqlite:" + GameServers.DatabasePath;
 
-    /// <summary>A game on a fresh profile with its servers up; unless told otherwise its start-up chain has started.</summary>
-    public static async Task<HeadlessGame> StartAsync(BuiltSampleContent content, bool startChain = true)
+    /// <summary>Between the game and its game server when the game was started with one (<see cref="StartAsync"/>).</summary>
+    public FaultProxy? Proxy { get; private set; }
+
+    /// <summary>A game on a fresh profile with its servers up; unless told otherwise its start-up chain has started.
+    /// With <paramref name="proxy"/> the game reaches its game server through it (the content host stays direct).</summary>
+    public static async Task<HeadlessGame> StartAsync(BuiltSampleContent content, bool startChain = true, Func<string, FaultProxy>? proxy = null)
     {
         var dir = Directory.CreateTempSubdirectory("e2e-game");
         var game = new HeadlessGame(dir, content.CopyTo(dir.FullName), content.EnglishTexts);
         game.ResetProcessState();
         await game.StartServersAsync(0);
+        if (proxy is not null)
+        {
+            game.Proxy = proxy(game.Servers.ServerUrl);
+            game.Configuration.LiveServerUrl = game.Proxy.Url;
+        }
         if (startChain) game.Start();
         return game;
     }
@@ -136,11 +145,13 @@ public sealed class HeadlessGame : IAsyncDisposable
     }
 
     /// <summary>What <see cref="DesktopGame.Start"/> does once the servers are ready, less the window.</summary>
-    public void Start()
+    /// <param name="composed">Runs on the composed game before its start-up chain begins.</param>
+    public void Start(Action<GameParts>? composed = null)
     {
         Configuration.IsInterruptAvailable = false;
         var parts = Parts = GameComposition.Build(Configuration, Device);
         parts.Book.StepStarting += _ => _stepsStarted++;
+        composed?.Invoke(parts);
         parts.Loading.Start();
     }
 
@@ -165,6 +176,18 @@ public sealed class HeadlessGame : IAsyncDisposable
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", AdminToken);
         using var answer = await http.SendAsync(request);
         Assert.True(answer.IsSuccessStatusCode, $"admin {path}: {(int)answer.StatusCode}");
+    }
+
+    /// <summary>The player's state as the server stores it (the admin tool's show), without what differs between
+    /// any two games (ids, devices, times).</summary>
+    public async Task<System.Text.Json.Nodes.JsonObject> StoredStateAsync()
+    {
+        var store = (StoryGame.Server.Storage.IGameStore)Servers.Services!.GetService(typeof(StoryGame.Server.Storage.IGameStore))!;
+        var shown = await AdminOperations.ShowPlayerAsync(store, UserId) ?? throw new InvalidOperationException("the player is not stored");
+        var state = System.Text.Json.Nodes.JsonNode.Parse(shown)!.AsObject();
+        foreach (var varying in new[] { "user_id", "device_id", "devices", "created_at", "keys_updated_at", "interrupt_stop_time", "daily_claimed_at" })
+            state.Remove(varying);
+        return state;
     }
 
     /// <summary>The operator's admin command on the game's database.</summary>
@@ -245,6 +268,9 @@ public sealed class HeadlessGame : IAsyncDisposable
     public string? MessageButtonText => (NodeFinder.FindShown(Stage, MessageButtonLabel) as Text)?.Content;
 
     public bool IsConsentShown => NodeFinder.FindShown(Stage, ConsentCard) is not null;
+
+    /// <summary>The English interface text of <paramref name="key"/>.</summary>
+    public string Text(string key) => _texts[key];
 
     /// <summary>A line of the story on screen, not under the library, and in front: its tap area takes a press.</summary>
     public bool IsLineShown => AutoplayScript.IsLineShownOn(Stage) && NodeFinder.FindPressable(Stage, LineTapArea) is not null;
@@ -327,6 +353,7 @@ public sealed class HeadlessGame : IAsyncDisposable
             Parts?.Dispose();
             await Servers.DisposeAsync();
             _logCapture?.Dispose();
+            if (Proxy is not null) await Proxy.DisposeAsync();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
