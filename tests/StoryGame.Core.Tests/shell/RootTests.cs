@@ -34,6 +34,10 @@ public sealed class RootTests : ShellTestContext
         Root.OnApplicationPause(true);
         WallClock.Advance(TimeSpan.FromSeconds(secondsAway));
         Root.OnApplicationPause(false);
+        // A fetch that is due is waited for (the request takes real time on a busy machine); then a few more
+        // frames give a second, wrong fetch its chance.
+        if (expectedFetches > 0)
+            MainThreadPump.Until(() => Server.RequestsTo(GET_USER).Count >= expectedFetches, "the player fetched again");
         MainThreadPump.Settle();
 
         Assert.Equal(expectedFetches, Server.RequestsTo(GET_USER).Count);
