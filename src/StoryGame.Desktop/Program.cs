@@ -12,24 +12,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        CommandLineOptions options;
-        LaunchOptions launch;
-        try
-        {
-            options = CommandLineOptions.Parse(args);
-            launch = LaunchOptions.Parse(options.Extra);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLineOptions.USAGE + LaunchOptions.USAGE);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(CommandLineOptions.USAGE + LaunchOptions.USAGE);
-            return 0;
-        }
+        var reading = new DesktopCommandLine().Read(args, Console.Out, Console.Error);
+        if (reading.ExitCode is { } code) return code;
+        var options = reading.Options;
+        var launch = reading.Launch;
 
         var storyGallery = StoryGalleryScreen.Handles(options.GalleryName, out var storyState);
         var wardrobeGallery = WardrobeGalleryScreen.Handles(options.GalleryName, out var wardrobeState);
@@ -41,7 +27,7 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        DesktopStartup.Prepare(options);
+        using var logging = DesktopStartup.Prepare(options);
 
         var faces = FontLocator.Find();
         if (faces is null)
@@ -76,6 +62,8 @@ public static class Program
             }
             if (options.ScreenshotFile is { } screenshot)
             {
+                // A picture after N frames shows N sixtieths of a second of game time, however long the frames took.
+                window.FixedFrameSeconds = 1.0 / 60;
                 window.FrameDrawn += frame =>
                 {
                     if (frame < options.Frames) return;

@@ -7,6 +7,7 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Server.Tests.Support;
 

@@ -12,13 +12,23 @@ public static class AssetRenderer
     /// <summary>Raised by a change of how bundles are made, so every bundle is rebuilt once.</summary>
     public const string PIPELINE_FORMAT = "bundle-2";
 
-    public static byte[] Render(SourceFile source) => source.Kind switch
+    /// <summary>The bytes of one asset. <see cref="OperationCanceledException"/> when <paramref name="cancel"/> ends the
+    /// render; <see cref="InvalidDataException"/> when the bytes are more than the readers downstream take (<see cref="AssetLimits"/>).</summary>
+    public static byte[] Render(SourceFile source, CancellationToken cancel = default)
     {
-        SourceKind.Svg => SvgRasterizer.RenderPng(source.FullPath),
-        SourceKind.SoundRecipe => WavWriter.Render(SoundRecipeParser.Parse(File.ReadAllText(source.FullPath))),
-        SourceKind.Document => File.ReadAllBytes(source.FullPath),
-        _ => throw new InvalidOperationException($"{source.RelativePath} is not packed"),
-    };
+        if (source.Kind == SourceKind.Document && AssetLimits.TooLarge(source.Kind, new FileInfo(source.FullPath).Length) is { } tooLargeSource)
+            throw new InvalidDataException($"{source.RelativePath}: {tooLargeSource}");
+        var bytes = source.Kind switch
+        {
+            SourceKind.Svg => SvgRasterizer.RenderPng(source.FullPath, cancel),
+            SourceKind.SoundRecipe => WavWriter.Render(SoundRecipeParser.Parse(File.ReadAllText(source.FullPath)), cancel),
+            SourceKind.Document => File.ReadAllBytes(source.FullPath),
+            _ => throw new InvalidOperationException($"{source.RelativePath} is not packed"),
+        };
+        if (AssetLimits.TooLarge(source.Kind, bytes.Length) is { } tooLarge)
+            throw new InvalidDataException($"{source.RelativePath}: {tooLarge}");
+        return bytes;
+    }
 
     public static string Fingerprint(PlannedBundle bundle)
     {

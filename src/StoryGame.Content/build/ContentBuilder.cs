@@ -17,8 +17,11 @@ public static class ContentBuilder
     public const string BUNDLES_LIST = "bundles_list.json";
     public const string INFO_VERSION = "info_version.json";
 
-    public static BuildResult Build(string sourceFolder, string outputFolder)
+    /// <summary>Builds <paramref name="sourceFolder"/> into <paramref name="outputFolder"/>; a picture or sound that takes
+    /// longer than <paramref name="renderTimeLimit"/> (default <see cref="AssetLimits.DefaultRenderTime"/>) to make fails the build.</summary>
+    public static BuildResult Build(string sourceFolder, string outputFolder, TimeSpan? renderTimeLimit = null)
     {
+        var timeLimit = renderTimeLimit ?? AssetLimits.DefaultRenderTime;
         var diagnostics = new DiagnosticBag();
         var output = Path.GetFullPath(outputFolder);
         var source = Path.GetFullPath(sourceFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
@@ -64,7 +67,18 @@ public static class ContentBuilder
                     hashes[bundle.Name] = known.Hash;
                     return;
                 }
-                var archive = BundlePacker.Pack(new[] { (bundle.EntryName, AssetRenderer.Render(bundle.Source)) });
+                using var deadline = new CancellationTokenSource(timeLimit);
+                byte[] asset;
+                try
+                {
+                    asset = AssetRenderer.Render(bundle.Source, deadline.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    failures.Add((bundle.Source.RelativePath, $"the bundle \"{bundle.Name}\" took longer than {timeLimit.TotalSeconds:0.###} s to make"));
+                    return;
+                }
+                var archive = BundlePacker.Pack(new[] { (bundle.EntryName, asset) });
                 made.Add((bundle.Name, path, archive));
                 hashes[bundle.Name] = AssetRenderer.Md5(archive);
             }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using StoryGame.Content.Build;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
@@ -9,12 +10,11 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
-using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Server.Admin;
 using StoryGame.Server.Hosting;
@@ -29,6 +29,8 @@ namespace StoryGame.Content.Play;
 /// </summary>
 public sealed class PlaySession : IAsyncDisposable
 {
+    private ILoggerFactory? _logging;
+    private IDisposable? _loggingFront;
     private readonly PlayOptions _options;
     private readonly string _folder;
     private readonly PlayEvents _events;
@@ -112,8 +114,10 @@ public sealed class PlaySession : IAsyncDisposable
         Directory.CreateDirectory(_folder);
         UserDataPaths.UseProfile(Path.Combine(_folder, "profile"));
         Directory.CreateDirectory(UserDataPaths.Root);
-        AppLogger.SetSinks(new FileLogSink(UserDataPaths.LogFile));
-        AppLogger.EnabledLogs = true;
+        // The run's own log: everything, request traces included, in the run's folder and not on the console,
+        // whose standard output is the event stream.
+        _logging = GameLogging.CreateFactory(new GameLogSettings(Verbose: true, FilePath: UserDataPaths.LogFile, Console: false));
+        _loggingFront = AppLogger.Use(_logging);
         _preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = _preferences;
         Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, _options.Language);
@@ -209,8 +213,8 @@ public sealed class PlaySession : IAsyncDisposable
             StoryLanguage.Provider = null;
             SceneServices.DestroyAll();
             if (_server is not null) await _server.StopAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _loggingFront?.Dispose();
+            _logging?.Dispose();
         }
     }
 }

@@ -13,6 +13,12 @@ public static partial class SoundRecipeParser
     public const int DEFAULT_SAMPLE_RATE = 22050;
     public const double DEFAULT_TEMPO = 120;
     public const double MAX_SECONDS = 600;
+    /// <summary>A recipe mixes at most this many tracks, and a chord sounds at most this many pitches.</summary>
+    public const int MAX_TRACKS = 32;
+    public const int MAX_CHORD = 8;
+    /// <summary>The synthesizer's work, in samples of single voices (each note's pitches over its length and release):
+    /// beyond this the recipe would take the build minutes to render.</summary>
+    public const long MAX_VOICE_SAMPLES = 64L * 1024 * 1024;
     public static readonly string[] Kinds = { "music", "effect" };
 
     public static SoundRecipe Parse(string json)
@@ -37,11 +43,18 @@ public static partial class SoundRecipeParser
 
         var tracks = new List<SoundTrack>();
         var array = root["tracks"] as JsonArray ?? throw new FormatException("$.tracks: the recipe has no tracks");
+        if (array.Count > MAX_TRACKS) throw new FormatException($"$.tracks: {array.Count} tracks, more than {MAX_TRACKS}");
         for (var i = 0; i < array.Count; i++)
             tracks.Add(ParseTrack(array[i] as JsonObject ?? throw new FormatException($"$.tracks[{i}]: a track must be an object"), $"$.tracks[{i}]"));
         if (tracks.All(t => t.Notes.All(n => !n.Sounding))) throw new FormatException("$.tracks: the recipe has no notes");
         var recipe = new SoundRecipe(kind, sampleRate, tempo, length, root.ReadBool("loop"), gain, tracks);
         if (recipe.DurationSeconds > MAX_SECONDS) throw new FormatException($"$: the sound would last {recipe.DurationSeconds:0} s, more than {MAX_SECONDS} s");
+        var wavBytes = WavWriter.HEADER_BYTES + 2L * recipe.SampleCount;
+        if (Build.AssetLimits.TooLarge(Source.SourceKind.SoundRecipe, wavBytes) is { } tooLarge)
+            throw new FormatException($"$: the sound would be {tooLarge}");
+        var work = VoiceSamples(recipe);
+        if (work > MAX_VOICE_SAMPLES)
+            throw new FormatException($"$.tracks: the notes sound {work} voice samples in all, more than {MAX_VOICE_SAMPLES} (fewer tracks, chords or notes, or a lower sample rate)");
         return recipe;
     }
 
@@ -83,6 +96,25 @@ public static partial class SoundRecipeParser
             track.ReadDouble("slide_semitones"), notes);
     }
 
+    /// <summary>The samples the synthesizer computes: for every sounding note, its pitches over its length and release.</summary>
+    public static long VoiceSamples(SoundRecipe recipe)
+    {
+        long total = 0;
+        foreach (var track in recipe.Tracks)
+        {
+            var release = (long)Math.Round(track.Envelope.Release * recipe.SampleRate);
+            foreach (var note in track.Notes)
+            {
+                if (!note.Sounding) continue;
+                var held = Math.Max(1L, (long)Math.Round(note.Beats * recipe.SecondsPerBeat * recipe.SampleRate));
+                var voices = track.Waveform == Waveform.Noise ? 1 : note.Frequencies.Count;
+                total += voices * (held + release);
+                if (total > MAX_VOICE_SAMPLES) return total;
+            }
+        }
+        return total;
+    }
+
     /// <summary>"A4:2 C5:1 | R:1 F3+A3+C4:1@0.8": PITCH:BEATS[@VELOCITY] tokens; "|" marks bars and is skipped.</summary>
     public static List<Note> ParseNotes(string text, string path, bool noise)
     {
@@ -109,6 +141,7 @@ public static partial class SoundRecipeParser
             }
             if (pitch == "X") throw new FormatException($"{path}: token {i + 1}: \"X\" is a noise hit, but the track is not noise");
             var frequencies = pitch.Split('+').Select(p => Frequency(p) ?? throw new FormatException($"{path}: token {i + 1}: \"{p}\" is no pitch (C4, F#3, Bb2)")).ToList();
+            if (frequencies.Count > MAX_CHORD) throw new FormatException($"{path}: token {i + 1} sounds {frequencies.Count} pitches, more than {MAX_CHORD}");
             notes.Add(new Note(frequencies, true, beats, velocity));
         }
         return notes;

@@ -12,7 +12,8 @@ public static class SoundSynthesizer
     /// <summary>Part of every sound's fingerprint, so a change of the synthesis rebuilds the sounds.</summary>
     public const string VERSION = "synth-2";
 
-    public static float[] Render(SoundRecipe recipe)
+    /// <summary>Renders the recipe; <paramref name="cancel"/> is looked at as it goes, so a render past its time stops.</summary>
+    public static float[] Render(SoundRecipe recipe, CancellationToken cancel = default)
     {
         var length = recipe.SampleCount;
         if (length == 0) return Array.Empty<float>();
@@ -20,7 +21,7 @@ public static class SoundSynthesizer
         for (var t = 0; t < recipe.Tracks.Count; t++)
         {
             var track = recipe.Tracks[t];
-            var buffer = RenderTrack(recipe, track, (uint)(0x9E3779B9u ^ (uint)(t + 1)), length);
+            var buffer = RenderTrack(recipe, track, (uint)(0x9E3779B9u ^ (uint)(t + 1)), length, cancel);
             if (track.LowpassHz is { } cutoff) LowPass(buffer, cutoff, recipe.SampleRate);
             for (var i = 0; i < length; i++) mix[i] += buffer[i] * track.Gain;
         }
@@ -29,7 +30,7 @@ public static class SoundSynthesizer
         return samples;
     }
 
-    private static double[] RenderTrack(SoundRecipe recipe, SoundTrack track, uint seed, int length)
+    private static double[] RenderTrack(SoundRecipe recipe, SoundTrack track, uint seed, int length, CancellationToken cancel)
     {
         var buffer = new double[length];
         var rate = recipe.SampleRate;
@@ -49,6 +50,7 @@ public static class SoundSynthesizer
                 var phase = 0.0;
                 for (var i = 0; i < total; i++)
                 {
+                    if ((i & 0xFFFF) == 0) cancel.ThrowIfCancellationRequested();
                     var index = start + i;
                     if (index >= length)
                     {

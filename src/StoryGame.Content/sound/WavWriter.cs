@@ -34,5 +34,5 @@ public static class WavWriter
         return bytes;
     }
 
-    public static byte[] Render(SoundRecipe recipe) => Write(SoundSynthesizer.Render(recipe), recipe.SampleRate);
+    public static byte[] Render(SoundRecipe recipe, CancellationToken cancel = default) => Write(SoundSynthesizer.Render(recipe, cancel), recipe.SampleRate);
 }

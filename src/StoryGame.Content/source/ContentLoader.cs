@@ -131,23 +131,56 @@ public sealed class ContentLoader
         return Parse(file);
     }
 
+    /// <summary>Every number of a document fits the 32-bit range the game reads counts, prices and amounts in: a larger one
+    /// (a price of 1e12) would be clamped by the client and refused by the server, so it is an error here.</summary>
+    private void CheckNumbers(SourceFile file, JsonNode? node, string path)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                foreach (var (key, value) in members) CheckNumbers(file, value, JsonPath.Member(path, key));
+                break;
+            case JsonArray items:
+                for (var i = 0; i < items.Count; i++) CheckNumbers(file, items[i], JsonPath.Index(path, i));
+                break;
+            case JsonValue value when value.GetValueKind() == System.Text.Json.JsonValueKind.Number:
+                if (!value.TryGetValue<double>(out var number) || number is < int.MinValue or > int.MaxValue)
+                    _diagnostics.Error(file.RelativePath, path, $"{value.ToJsonString()} is outside the 32-bit range the game reads numbers in ({int.MinValue} to {int.MaxValue})");
+                break;
+        }
+    }
+
     /// <summary>Parses a document once; bad JSON is an error of that file.</summary>
     public LoadedDocument Parse(SourceFile file)
     {
         if (_parsed.TryGetValue(file.RelativePath, out var known)) return known;
         JsonNode? root = null;
+        var text = string.Empty;
         try
         {
-            root = StrictJson.Parse(File.ReadAllText(file.FullPath));
-            if (root is not JsonObject)
+            var length = new FileInfo(file.FullPath).Length;
+            if (Build.AssetLimits.TooLarge(SourceKind.Document, length) is { } tooLarge)
             {
-                _diagnostics.Error(file.RelativePath, JsonPath.ROOT, "the document must be a JSON object");
-                root = null;
+                _diagnostics.Error(file.RelativePath, string.Empty, $"the document has {tooLarge}");
+            }
+            else
+            {
+                text = File.ReadAllText(file.FullPath);
+                root = StrictJson.Parse(text);
+                if (root is not JsonObject)
+                {
+                    _diagnostics.Error(file.RelativePath, JsonPath.ROOT, "the document must be a JSON object");
+                    root = null;
+                }
+                else
+                {
+                    CheckNumbers(file, root, JsonPath.ROOT);
+                }
             }
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or IOException)
         {
-            _diagnostics.Error(file.RelativePath, string.Empty, $"bad JSON: {e.Message}");
+            _diagnostics.Error(file.RelativePath, StoryGame.Core.Json.JsonDuplicateKeys.FindPath(text) ?? string.Empty, $"bad JSON: {e.Message}");
         }
         var document = new LoadedDocument(file, root);
         _parsed[file.RelativePath] = document;

@@ -65,8 +65,18 @@ public sealed partial class BookConfigValidator
         {
             foreach (var (id, value) in config.Map(map))
                 if (JsonRead.AsInt(value) < 0) _diagnostics.Error(file, MapPath(map, id), "a price or amount must not be negative");
+                else if (!IsWholeNumber(value)) _diagnostics.Error(file, MapPath(map, id), "a price or amount must be a whole number (the game server refuses the item otherwise)");
         }
     }
+
+    /// <summary>A price as the game server reads it: missing, or a whole number (as a number or a text) of the 32-bit range.</summary>
+    internal static bool IsWholeNumber(JsonNode? value) => value switch
+    {
+        null => true,
+        JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.Number => v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue,
+        JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String => v.GetValue<string>() is var text && (text.Length == 0 || int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _)),
+        _ => true,
+    };
 
     private void CheckRecipe(SourceFile recipe)
     {

@@ -79,6 +79,7 @@ public sealed class ContentValidator
             var path = JsonPath.Member(JsonPath.Member(book.CataloguePath, "photos"), photoId);
             var asset = entry.ReadString("path");
             if (entry.ReadInt("price") < 0) _diagnostics.Error(file, JsonPath.Member(path, "price"), "a price must not be negative");
+            else if (!BookConfigValidator.IsWholeNumber(entry.Member("price"))) _diagnostics.Error(file, JsonPath.Member(path, "price"), "a price must be a whole number (the game server refuses the photo otherwise)");
             if (asset.Length == 0)
             {
                 _diagnostics.Error(file, JsonPath.Member(path, "path"), "the photo names no picture");

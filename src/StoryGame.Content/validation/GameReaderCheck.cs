@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using StoryGame.Content.Source;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
@@ -31,31 +32,21 @@ public sealed class GameReaderCheck
     private void RunLocked(ContentSet set)
     {
         var sink = new MemoryLogSink();
-        var wasEnabled = AppLogger.EnabledLogs;
-        AppLogger.AddSink(sink);
-        AppLogger.EnabledLogs = true;
-        try
+        using var capture = AppLogger.Capture(sink);
+        foreach (var book in set.Books)
         {
-            foreach (var book in set.Books)
+            foreach (var config in book.Chapters.Select(c => c.BookConfig).OfType<LoadedDocument>().DistinctBy(d => d.File.RelativePath))
+                ReadBookConfig(config, sink);
+            foreach (var chapter in book.Chapters)
             {
-                foreach (var config in book.Chapters.Select(c => c.BookConfig).OfType<LoadedDocument>().DistinctBy(d => d.File.RelativePath))
-                    ReadBookConfig(config, sink);
-                foreach (var chapter in book.Chapters)
-                {
-                    Guard(set.Catalogue?.File.RelativePath ?? string.Empty, chapter.CataloguePath, () => ChapterParser.Parse(new InfoChapter(), chapter.Entry));
-                    if (chapter.Config?.Root is JsonObject chapterConfig)
-                        Guard(chapter.Config.File.RelativePath, JsonPath.ROOT, () => StoryConfigurationParser.Parse(new ChapterConfig(), chapterConfig));
-                    if (chapter.Scenario?.Root is JsonObject scenario) BuildScenario(chapter.Scenario.File.RelativePath, scenario, book);
-                }
+                Guard(set.Catalogue?.File.RelativePath ?? string.Empty, chapter.CataloguePath, () => ChapterParser.Parse(new InfoChapter(), chapter.Entry));
+                if (chapter.Config?.Root is JsonObject chapterConfig)
+                    Guard(chapter.Config.File.RelativePath, JsonPath.ROOT, () => StoryConfigurationParser.Parse(new ChapterConfig(), chapterConfig));
+                if (chapter.Scenario?.Root is JsonObject scenario) BuildScenario(chapter.Scenario.File.RelativePath, scenario, book);
             }
-            if (set.Config?.Root is JsonObject gameConfig)
-                Guard(set.Config.File.RelativePath, JsonPath.ROOT, () => ConfigParser.Parse(new GameConfig(), gameConfig));
         }
-        finally
-        {
-            AppLogger.EnabledLogs = wasEnabled;
-            AppLogger.RemoveSink(sink);
-        }
+        if (set.Config?.Root is JsonObject gameConfig)
+            Guard(set.Config.File.RelativePath, JsonPath.ROOT, () => ConfigParser.Parse(new GameConfig(), gameConfig));
     }
 
     private void ReadBookConfig(LoadedDocument document, MemoryLogSink sink)

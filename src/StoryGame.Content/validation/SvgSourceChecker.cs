@@ -21,6 +21,29 @@ public static class SvgSourceChecker
 
     public static void Check(SourceFile file, DiagnosticBag diagnostics)
     {
+        var length = new FileInfo(file.FullPath).Length;
+        if (length > Build.AssetLimits.MAX_DOCUMENT_BYTES)
+        {
+            diagnostics.Error(file.RelativePath, string.Empty, $"the SVG has {length} bytes, more than {Build.AssetLimits.MAX_DOCUMENT_BYTES}");
+            return;
+        }
+        var errorsBefore = diagnostics.Errors.Count();
+        CheckElements(file, diagnostics);
+        if (diagnostics.Errors.Count() != errorsBefore) return;
+        // The size the build renders at, measured the way the build measures it: a picture the build would refuse fails here.
+        try
+        {
+            Art.SvgRasterizer.Measure(file.FullPath);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or XmlException or InvalidOperationException or ArgumentException)
+        {
+            var message = e.Message.StartsWith(file.FullPath + ": ", StringComparison.Ordinal) ? e.Message[(file.FullPath.Length + 2)..] : e.Message;
+            diagnostics.Error(file.RelativePath, string.Empty, message);
+        }
+    }
+
+    private static void CheckElements(SourceFile file, DiagnosticBag diagnostics)
+    {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         var warnedText = false;
         try

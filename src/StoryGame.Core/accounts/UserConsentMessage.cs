@@ -1,6 +1,6 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Shell.Views;
 
 namespace StoryGame.Core.Accounts;
 
@@ -39,19 +39,19 @@ public sealed class UserConsentMessage
     /// <summary>The player ticked the acceptance.</summary>
     public bool IsAccept { get; private set; }
 
-    public bool IsOpen => Inner.Active;
+    public bool IsOpen => Inner.Visible;
 
     public void OpenFull(Action onAccept)
     {
-        FullView.Active = true;
-        SmallView.Active = false;
+        FullView.Visible = true;
+        SmallView.Visible = false;
         Open(onAccept);
     }
 
     public void OpenSmall(Action onAccept)
     {
-        FullView.Active = false;
-        SmallView.Active = true;
+        FullView.Visible = false;
+        SmallView.Visible = true;
         Open(onAccept);
     }
 
@@ -62,7 +62,7 @@ public sealed class UserConsentMessage
     public void Open(Action onAccept)
     {
         OnAcceptAction = onAccept;
-        Inner.Active = true;
+        Inner.Visible = true;
         IsAccept = false;
         ApplyAcceptState();
     }
@@ -81,12 +81,12 @@ public sealed class UserConsentMessage
 
     public void TermsClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.TermsOfServiceUrl);
 
-    public void Close() => Inner.Active = false;
+    public void Close() => Inner.Visible = false;
 
     private void ApplyAcceptState()
     {
-        foreach (var mark in _notAcceptObjects) mark.Active = !IsAccept;
-        foreach (var mark in _acceptObjects) mark.Active = IsAccept;
+        foreach (var mark in _notAcceptObjects) mark.Visible = !IsAccept;
+        foreach (var mark in _acceptObjects) mark.Visible = IsAccept;
         foreach (var button in _sendButtons) button.Interactable = IsAccept;
     }
 }

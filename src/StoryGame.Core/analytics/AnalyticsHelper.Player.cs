@@ -1,5 +1,6 @@
 using System.Globalization;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Analytics;
 

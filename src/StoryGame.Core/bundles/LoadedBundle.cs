@@ -8,8 +8,12 @@ namespace StoryGame.Core.Bundles;
 /// </summary>
 public sealed class LoadedBundle
 {
-    /// <summary>No bundle unpacks to more than this; a larger archive is refused as malformed.</summary>
-    public const long MAX_UNPACKED_BYTES = 1L << 30;
+    /// <summary>No bundle unpacks to more than this (the largest picture or sound the pipeline makes is far smaller);
+    /// a larger archive is refused as malformed before anything of it is held in memory.</summary>
+    public const long MAX_UNPACKED_BYTES = 64L * 1024 * 1024;
+
+    /// <summary>No bundle holds more assets than this (the pipeline packs one per bundle).</summary>
+    public const int MAX_ASSETS = 64;
 
     private readonly List<KeyValuePair<string, byte[]>> _assets;
     private readonly Dictionary<string, int> _indexByName;
@@ -32,13 +36,15 @@ public sealed class LoadedBundle
 
     /// <summary>
     /// Unpacks an archive. Null when the bytes are not a zip archive, hold no asset, hold an asset whose
-    /// name is not a safe lower-case path, hold the same name twice, or unpack beyond the size limit.
+    /// name is not a safe lower-case path, hold the same name twice, hold more than <see cref="MAX_ASSETS"/> entries,
+    /// or unpack beyond <see cref="MAX_UNPACKED_BYTES"/> (as declared, or as actually unpacked).
     /// </summary>
     public static LoadedBundle? Open(string name, string hash, byte[] archive)
     {
         try
         {
             using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
+            if (zip.Entries.Count > MAX_ASSETS) return null;
             var assets = new List<KeyValuePair<string, byte[]>>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             long total = 0;

@@ -1,9 +1,8 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;

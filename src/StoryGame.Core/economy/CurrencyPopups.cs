@@ -1,9 +1,8 @@
 using System.Globalization;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Economy;
 

@@ -1,4 +1,4 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;
@@ -21,7 +21,7 @@ public sealed class NotEnoughPopup
     public IViewObject View { get; }
     public IAnimationPlayer ViewAnimator { get; }
 
-    public bool IsOpen => View.Active;
+    public bool IsOpen => View.Visible;
 
     /// <summary>Raised when the popup has closed (its view is off).</summary>
     public event Action? Closed;
@@ -35,19 +35,19 @@ public sealed class NotEnoughPopup
         _closing?.Cancel();
         _closing = null;
         _onCloseAction = onClose;
-        View.Active = true;
+        View.Visible = true;
     }
 
     public void Close()
     {
-        if (!View.Active || _closing is not null) return;
+        if (!View.Visible || _closing is not null) return;
         ViewAnimator.Play(HIDE_STATE);
         _closing = GameLoop.DelayedAction(() =>
         {
             _closing = null;
             var onClose = _onCloseAction;
             _onCloseAction = null;
-            View.Active = false;
+            View.Visible = false;
             onClose?.Invoke();
             Closed?.Invoke();
         }, CLOSE_DELAY);

@@ -1,8 +1,11 @@
+using Microsoft.Extensions.Logging;
+
 namespace StoryGame.Core.Logging;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>Where the logger's lines go: the console, a file, a test's list.</summary>
+/// <summary>
+/// Takes the logger's lines as they would be printed, for a test or a tool that reads them back (see
+/// <see cref="AppLogger.Capture"/>). A line with an exception ends with a line break and the exception.
+/// </summary>
 public interface ILogSink
 {
     void Write(LogLevel level, string line);

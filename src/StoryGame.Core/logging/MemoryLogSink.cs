@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace StoryGame.Core.Logging;
 
 /// <summary>Keeps the lines in memory, for tests and the development panel.</summary>

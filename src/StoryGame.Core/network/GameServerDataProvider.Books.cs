@@ -21,7 +21,7 @@ public sealed partial class GameServerDataProvider
     {
         var pending = WithoutDocument(callback);
         if (InputMissing(pending, "UserSaveBookProgress:One or more input values is null. json={0}", json)) return;
-        AppLogger.LogWarning("UserSaveBookProgress:json=" + json);
+        AppLogger.LogRequest($"UserSaveBookProgress:json={json}");
         Send("userSaveBookProgressAction", pending, T.SaveBookProgress, done => Client.PostBodyUserSaveBookProgress(json, done));
     }
 

@@ -59,7 +59,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         var id = GetNextCurrentSessionRequestIndex();
         if (RefusedForLock(callback)) return;
         if (requestData is null || requestData.Count == 0)
-            AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_URL=" + url + ":PostRequest:requestData is null or empty");
+            AppLogger.LogRequest($"REQUEST_ID={id}_POST_URL={url}:PostRequest:requestData is null or empty");
         var request = new WebRequest(url, id, WebRequestKind.FormPost) { RequestData = requestData };
         AddIdentityHeaders(request);
         Start(request, isAuthorisation: false, callback, _requestKeys.Attach(request));
@@ -72,7 +72,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         if (RefusedForLock(callback)) return;
         if (string.IsNullOrEmpty(postData))
         {
-            AppLogger.LogRequest("REQUEST_ID=" + id + "_POST_JSON_URL=" + url + ":PostJsonRequest:postData is null or empty");
+            AppLogger.LogRequest($"REQUEST_ID={id}_POST_JSON_URL={url}:PostJsonRequest:postData is null or empty");
             callback(GameServerStatus.ClientInputInvalid, null);
             return;
         }

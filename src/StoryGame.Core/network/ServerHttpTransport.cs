@@ -46,7 +46,7 @@ internal static class ServerHttpTransport
         _ = Task.Run(async () =>
         {
             var (code, text) = await TransferAsync(request).ConfigureAwait(false);
-            AppLogger.LogRequest(string.Format("Request: {0}, code: {1} data: {2}", request.Url, code, text));
+            RequestLog.Answer(AppLogger.Requests, request.Url, code, text);
             dispatcher.Post(() => request.ResponseResultCallback?.Invoke(code, text));
         });
     }

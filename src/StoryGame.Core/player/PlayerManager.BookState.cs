@@ -1,5 +1,6 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;
 

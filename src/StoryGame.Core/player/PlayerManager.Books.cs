@@ -6,6 +6,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;
 

@@ -4,6 +4,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;
 

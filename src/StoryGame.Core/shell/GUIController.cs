@@ -1,6 +1,7 @@
 using StoryGame.Core.Economy;
+using StoryGame.Core.Library;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Singletons;

@@ -2,6 +2,7 @@ using StoryGame.Core.Helpers;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell;
 

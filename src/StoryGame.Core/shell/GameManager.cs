@@ -1,6 +1,7 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Singletons;

@@ -2,6 +2,7 @@ using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Shell;
 

@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Accounts;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Shell;
 

@@ -1,5 +1,6 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;

@@ -1,5 +1,5 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -57,5 +57,5 @@ public sealed class WardrobeServices
     public IWardrobePlayer Player { get; init; } = new PlayerManagerWardrobePlayer();
 
     /// <summary>Interface texts by key; the current interface language by default.</summary>
-    public Func<string, string?> UiText { get; init; } = StoryGame.Core.Shell.UiText.Find;
+    public Func<string, string?> UiText { get; init; } = StoryGame.Core.Presentation.Windows.UiText.Find;
 }

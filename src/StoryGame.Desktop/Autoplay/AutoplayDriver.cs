@@ -9,7 +9,8 @@ namespace StoryGame.Desktop.Autoplay;
 /// Plays the game the way a player does: between frames it looks at what is on screen, presses the
 /// first target of <see cref="AutoplayScript"/> that a player could press, notices milestones (leaving
 /// screenshots), stops with 0 once the goal is on screen, and fails when nothing changes on screen or in
-/// the story for the stall time of game time.
+/// the story for the stall time, counted both in game time and on the clock: on a busy machine a run's frames
+/// (and its sped-up game time) can outrun the embedded servers' answers, which take clock time.
 /// </summary>
 public sealed class AutoplayDriver
 {
@@ -26,10 +27,13 @@ public sealed class AutoplayDriver
     private readonly Dictionary<string, bool> _wasShown = new();
     private readonly HashSet<string> _seen = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _clockSeconds;
+    private readonly Func<bool> _starting;
     private double _time;
     private double _nextLook;
     private double _nextAction;
     private double _lastProgress;
+    private double _lastProgressClock;
     private string _fingerprint = string.Empty;
     private int _pictures;
     private int _presses;
@@ -39,8 +43,14 @@ public sealed class AutoplayDriver
     private string? _lastLine;
     private readonly List<(double Due, string File)> _pictureQueue = new();
 
-    public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition)
+    /// <param name="clockSeconds">Seconds on the clock since the run began; the process's stopwatch by default.</param>
+    /// <param name="starting">True while the game is still being started (content built, servers started), a
+    /// wait that says nothing about the game and does not count towards a stall.</param>
+    public AutoplayDriver(AutoplayScript script, InjectedInput input, LaunchOptions options, Func<string> storyPosition,
+        Func<double>? clockSeconds = null, Func<bool>? starting = null)
     {
+        _starting = starting ?? (() => false);
+        _clockSeconds = clockSeconds ?? (() => _clock.Elapsed.TotalSeconds);
         _script = script;
         _input = input;
         _options = options;
@@ -80,12 +90,13 @@ public sealed class AutoplayDriver
         }
 
         var fingerprint = Fingerprint(stage);
-        if (fingerprint != _fingerprint)
+        if (fingerprint != _fingerprint || _starting())
         {
             _fingerprint = fingerprint;
             _lastProgress = _time;
+            _lastProgressClock = _clockSeconds();
         }
-        else if (_time - _lastProgress > _options.StallSeconds)
+        else if (_time - _lastProgress > _options.StallSeconds && _clockSeconds() - _lastProgressClock > _options.StallSeconds)
         {
             if (_options.Verbose) Console.Error.WriteLine(ScreenDump.Describe(stage.Root));
             Finish(1, $"autoplay: stalled, nothing changed for {_options.StallSeconds:F0} s of game time. On screen: {Describe(stage)}");

@@ -15,7 +15,8 @@ public static class AutoplaySession
     {
         var input = new InjectedInput();
         var storyPosition = new StoryPosition();
-        var driver = new AutoplayDriver(new AutoplayScript(), input, options, storyPosition.Describe);
+        var driver = new AutoplayDriver(new AutoplayScript(), input, options, storyPosition.Describe,
+            starting: () => !milestones.Reached("startup_chain_started"));
         window.Injector = input;
         window.TimeScale = options.Speed;
         if (options.ScreenshotsDir is { } dir) Directory.CreateDirectory(dir);

@@ -1,9 +1,10 @@
-using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Desktop.Gallery;
 

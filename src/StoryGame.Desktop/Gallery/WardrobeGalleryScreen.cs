@@ -2,9 +2,9 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
@@ -118,6 +118,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
             LibraryWindow = services,
             CurrencyBar = services,
             Interrupts = services,
+            Analytics = new AnalyticsStoryReports(),
         });
         book.SetSavedDataForBook(new StorySaveDataEntity
         {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework.Audio;
 using StoryGame.Core.Logging;
 
@@ -7,11 +8,14 @@ namespace StoryGame.Desktop.Host;
 /// Whether this machine can play sound. Without an audio device the game stays silent and says so
 /// once in the log, instead of failing.
 /// </summary>
-public static class DesktopAudio
+public static partial class DesktopAudio
 {
     private static bool? _available;
 
     public static bool Available => _available ??= Probe();
+
+    [LoggerMessage(EventId = 100, Level = LogLevel.Warning, Message = "Audio: no audio device was found; the game runs silently ({Reason}).")]
+    private static partial void NoAudioDevice(ILogger logger, string reason);
 
     private static bool Probe()
     {
@@ -23,7 +27,7 @@ public static class DesktopAudio
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
-            AppLogger.LogRequest("Audio: no audio device was found; the game runs silently (" + e.GetType().Name + ").");
+            NoAudioDevice(AppLogger.Logger, e.GetType().Name);
             return false;
         }
     }

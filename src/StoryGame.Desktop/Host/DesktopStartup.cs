@@ -15,13 +15,13 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    public static void Prepare(CommandLineOptions options)
+    /// <summary>Prepares the process; the result is the game's logging, disposed when the process ends (it writes out what is queued).</summary>
+    public static IDisposable Prepare(CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
-        var logsOn = options.EnableLogs || Environment.GetEnvironmentVariable(LOG_ENV) is "1" or "true" or "on";
-        AppLogger.EnabledLogs = logsOn;
-        AppLogger.SetSinks(new ConsoleLogSink(), new FileLogSink(UserDataPaths.LogFile));
+        var logging = GameLogging.CreateFactory(LogSettings(options, Environment.GetEnvironmentVariable(LOG_ENV), UserDataPaths.LogFile));
+        var front = AppLogger.Use(logging);
         CrashReporter.Current = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile);
 
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
@@ -36,5 +36,22 @@ public static class DesktopStartup
         PlatformServices.Browser = new DesktopBrowser();
         PlatformServices.Clipboard = new SdlClipboard();
         PlatformServices.Language = new EnvironmentLanguage(options.Language);
+        return new GameLoggingScope(front, logging);
+    }
+
+    /// <summary>
+    /// The game's log: warnings and errors on the console and in the log file; with --log (or STORYGAME_LOG=1)
+    /// the information lines and the request traces, with their bodies and ids, too.
+    /// </summary>
+    public static GameLogSettings LogSettings(CommandLineOptions options, string? logEnvironment, string logFile) =>
+        new(Verbose: options.EnableLogs || logEnvironment is "1" or "true" or "on", FilePath: logFile);
+
+    private sealed class GameLoggingScope(IDisposable front, IDisposable factory) : IDisposable
+    {
+        public void Dispose()
+        {
+            front.Dispose();
+            factory.Dispose();
+        }
     }
 }

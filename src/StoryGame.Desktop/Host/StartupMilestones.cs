@@ -23,9 +23,12 @@ public sealed class StartupMilestones
     /// <summary>Prints the milestone once: "measure NAME 123.4 ms".</summary>
     public void Mark(string name)
     {
-        if (!_print || !_seen.Add(name)) return;
+        if (!_seen.Add(name) || !_print) return;
         Console.WriteLine(FormattableString.Invariant($"measure {name} {MillisecondsSinceStart:F1} ms"));
     }
+
+    /// <summary>Whether the milestone was marked, printed or not.</summary>
+    public bool Reached(string name) => _seen.Contains(name);
 
     public void Value(string name, double value, string unit)
     {

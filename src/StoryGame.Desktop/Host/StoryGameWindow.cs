@@ -71,6 +71,12 @@ public sealed class StoryGameWindow : Game
     /// <summary>Game seconds per clock second (the autoplay may run the game faster).</summary>
     public double TimeScale { get; set; } = 1;
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the clock says, so a picture
+    /// taken after N frames shows the same moment of its animations on a fast and on a busy machine.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
     /// <summary>Raised once per frame before the game loop runs, with the game seconds of the frame.</summary>
     public event Action<double>? BeforeFrame;
 
@@ -107,7 +113,7 @@ public sealed class StoryGameWindow : Game
         var elapsed = now - _lastFrameSeconds;
         _lastFrameSeconds = now;
 
-        var gameElapsed = elapsed * TimeScale;
+        var gameElapsed = (FixedFrameSeconds ?? elapsed) * TimeScale;
         ReadInput(gameElapsed);
         Injector?.Inject(_input, _canvas);
         if (_input.KeyPressed(Keys.F11)) ToggleFullscreen();

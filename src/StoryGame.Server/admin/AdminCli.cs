@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using StoryGame.Server.Hosting;
 using StoryGame.Server.Storage;
@@ -13,91 +16,152 @@ namespace StoryGame.Server.Admin;
 ///   admin vip USER_ID on|off
 ///   admin ban USER_ID | admin unban USER_ID
 ///   admin maintenance on|off
-/// Exit code 0 on success, 1 for an unknown player, 2 for a usage error.
+/// Exit code 0 on success, 1 for an unknown player, 2 for a usage error (named on the error writer), 3 for a refused grant.
 /// </summary>
 public static class AdminCli
 {
-    public const string USAGE = """
-        usage: admin [--database sqlite:PATH|"postgres:CONNECTION STRING"] COMMAND
-          show USER_ID|DEVICE_ID
-          grant USER_ID [--crystals N] [--keys N] [--offerwall N]
-          vip USER_ID on|off
-          ban USER_ID
-          unban USER_ID
-          maintenance on|off
-        """;
+    public const int EXIT_OK = 0;
+    public const int EXIT_UNKNOWN_PLAYER = 1;
+    public const int EXIT_USAGE = 2;
+    /// <summary>The change was refused (a balance would pass its top); nothing was changed.</summary>
+    public const int EXIT_REFUSED = 3;
+    private const int HELP_WIDTH = 110;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output)
+    /// <summary>What one admin command line asks for.</summary>
+    public sealed record Request(string Command, string? User, bool? On, int Crystals, int Keys, int Offerwall, string? Database);
+
+    /// <summary>Reads the command line: the request, or the exit code when it ends here (help: 0, a usage error: 2).</summary>
+    public static (Request? Request, int? ExitCode) Read(string[] args, TextWriter output, TextWriter error)
     {
-        var (positional, named) = Split(args);
+        var cli = new Commands();
+        var result = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return (null, EXIT_OK);
+        }
+        if (result.Errors.Count > 0 || result.CommandResult.Command == cli.Root)
+        {
+            foreach (var e in result.Errors) error.WriteLine("error: " + e.Message);
+            if (result.Errors.Count == 0) error.WriteLine("error: name a command: show, grant, vip, ban, unban or maintenance");
+            error.WriteLine("run admin --help for the commands");
+            return (null, EXIT_USAGE);
+        }
+        var command = result.CommandResult.Command;
+        var user = command.Arguments.FirstOrDefault(a => a.Name == "USER_ID") is Argument<string> userArgument ? result.GetValue(userArgument) : null;
+        var on = command.Arguments.FirstOrDefault(a => a.Name == "STATE") is Argument<string> state ? result.GetValue(state) == "on" : (bool?)null;
+        return (new Request(command.Name, user, on,
+            result.GetValue(cli.Crystals), result.GetValue(cli.Keys), result.GetValue(cli.Offerwall), result.GetValue(cli.Database)), null);
+    }
+
+    /// <summary>The text <c>admin --help</c> (or <c>admin COMMAND --help</c>) prints.</summary>
+    public static string HelpText(string? command = null)
+    {
+        var output = new StringWriter();
+        Read(command is null ? new[] { "--help" } : new[] { command, "--help" }, output, TextWriter.Null);
+        return output.ToString();
+    }
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter? error = null)
+    {
+        var (request, exit) = Read(args, output, error ?? output);
+        if (request is null) return exit ?? EXIT_USAGE;
+
+        var settings = request.Database is null ? Array.Empty<KeyValuePair<string, string?>>() : new[] { new KeyValuePair<string, string?>("Database", request.Database) };
         var configuration = new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
             .AddEnvironmentVariables(StandaloneServer.ENV_PREFIX)
-            .AddInMemoryCollection(named.Where(p => p.Key == "database").Select(p => new KeyValuePair<string, string?>("Database", p.Value)))
+            .AddInMemoryCollection(settings)
             .Build();
         var options = StandaloneServer.ReadOptions(configuration);
-        if (positional.Count == 0)
-            return Usage(output);
 
         await using var store = GameStoreFactory.Create(options.Database, NullLoggerFactory.Instance);
         await store.MigrateAsync();
-        var command = positional[0];
-        string? user = positional.Count > 1 ? positional[1] : null;
-        string? Arg(int i) => positional.Count > i ? positional[i] : null;
-        switch (command)
+        var user = request.User ?? string.Empty;
+        var onOff = request.On == true ? "on" : "off";
+        switch (request.Command)
         {
-            case "show" when user is not null:
+            case "show":
                 var shown = await AdminOperations.ShowPlayerAsync(store, user);
                 output.WriteLine(shown ?? "unknown player " + user);
-                return shown is null ? 1 : 0;
-            case "grant" when user is not null:
-                if (!TryInt(named, "crystals", out var crystals) || !TryInt(named, "keys", out var keys) || !TryInt(named, "offerwall", out var offerwall))
-                    return Usage(output);
-                return Done(output, await AdminOperations.GrantAsync(store, user, crystals, keys, offerwall), $"granted {crystals} crystals, {keys} keys, {offerwall} offer-wall crystals to {user}", user);
-            case "vip" when user is not null && Arg(2) is "on" or "off":
-                return Done(output, await AdminOperations.SetVipAsync(store, user, Arg(2) == "on"), $"vip {Arg(2)} for {user}", user);
-            case "ban" when user is not null:
+                return shown is null ? EXIT_UNKNOWN_PLAYER : EXIT_OK;
+            case "grant":
+                var (found, refusal) = await AdminOperations.TryGrantAsync(store, user, request.Crystals, request.Keys, request.Offerwall);
+                if (refusal is not null)
+                {
+                    output.WriteLine("refused: " + refusal);
+                    return EXIT_REFUSED;
+                }
+                return Done(output, found, $"granted {request.Crystals} crystals, {request.Keys} keys, {request.Offerwall} offer-wall crystals to {user}", user);
+            case "vip":
+                return Done(output, await AdminOperations.SetVipAsync(store, user, request.On == true), $"vip {onOff} for {user}", user);
+            case "ban":
                 return Done(output, await AdminOperations.SetBannedAsync(store, user, true), "banned " + user, user);
-            case "unban" when user is not null:
+            case "unban":
                 return Done(output, await AdminOperations.SetBannedAsync(store, user, false), "unbanned " + user, user);
-            case "maintenance" when Arg(1) is "on" or "off":
-                await AdminOperations.SetMaintenanceAsync(store, Arg(1) == "on");
-                output.WriteLine("maintenance " + Arg(1));
-                return 0;
             default:
-                return Usage(output);
+                await AdminOperations.SetMaintenanceAsync(store, request.On == true);
+                output.WriteLine("maintenance " + onOff);
+                return EXIT_OK;
         }
     }
 
     private static int Done(TextWriter output, bool found, string message, string user)
     {
         output.WriteLine(found ? message : "unknown player " + user);
-        return found ? 0 : 1;
+        return found ? EXIT_OK : EXIT_UNKNOWN_PLAYER;
     }
 
-    private static int Usage(TextWriter output)
+    /// <summary>The tool's commands, arguments and options.</summary>
+    private sealed class Commands
     {
-        output.WriteLine(USAGE);
-        return 2;
-    }
+        public readonly Command Root = new("admin", "The operator's tool on the server's database (the same --database setting as the server).");
+        public readonly Option<string> Database = new("--database") { HelpName = "DATABASE", Description = "sqlite:PATH or \"postgres:CONNECTION STRING\" (default: the server's setting)", Recursive = true };
+        public readonly Option<int> Crystals = new("--crystals") { HelpName = "N", Description = "crystals to add (a negative number takes them away)", CustomParser = Whole };
+        public readonly Option<int> Keys = new("--keys") { HelpName = "N", Description = "keys to add", CustomParser = Whole };
+        public readonly Option<int> Offerwall = new("--offerwall") { HelpName = "N", Description = "offer-wall crystals to add", CustomParser = Whole };
 
-    private static bool TryInt(Dictionary<string, string> named, string name, out int value)
-    {
-        value = 0;
-        return !named.TryGetValue(name, out var text) || int.TryParse(text, out value);
-    }
-
-    private static (List<string> Positional, Dictionary<string, string> Named) Split(string[] args)
-    {
-        var positional = new List<string>();
-        var named = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        for (var i = 0; i < args.Length; i++)
+        public Commands()
         {
-            if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length)
-                named[args[i][2..]] = args[++i];
-            else
-                positional.Add(args[i]);
+            Root.Options.Add(Database);
+            Root.Options.Add(new HelpOption());
+            Root.SetAction(_ => EXIT_USAGE);
+            Database.Validators.Add(NotAnOption);
+
+            var show = new Command("show", "print a player's record, found by user id or device id") { new Argument<string>("USER_ID") { HelpName = "USER_ID|DEVICE_ID", Description = "the player's user id or device id" } };
+            var grant = new Command("grant", "add crystals, keys and offer-wall crystals to a player") { User(), Crystals, Keys, Offerwall };
+            var vip = new Command("vip", "switch a player's VIP status on or off") { User(), OnOff() };
+            var ban = new Command("ban", "ban a player: its requests answer \"status\" 3") { User() };
+            var unban = new Command("unban", "lift a player's ban") { User() };
+            var maintenance = new Command("maintenance", "switch maintenance on or off: \"status\" 2 for everyone within a second") { OnOff() };
+            foreach (var command in new[] { show, grant, vip, ban, unban, maintenance }) Root.Subcommands.Add(command);
+            foreach (var option in new Option[] { Crystals, Keys, Offerwall }) option.Validators.Add(NotAnOption);
+            foreach (var help in Root.Options.OfType<HelpOption>())
+                if (help.Action is HelpAction action) action.MaxWidth = HELP_WIDTH;
         }
-        return (positional, named);
+
+        private static Argument<string> User() => new("USER_ID") { Description = "the player's user id" };
+
+        private static Argument<string> OnOff()
+        {
+            var state = new Argument<string>("STATE") { HelpName = "on|off", Description = "on or off" };
+            state.AcceptOnlyFromAmong("on", "off");
+            return state;
+        }
+
+        private static int Whole(ArgumentResult result)
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            var name = result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
+            result.AddError($"{name} needs a whole number, not '{text}'");
+            return 0;
+        }
+
+        private static void NotAnOption(OptionResult result)
+        {
+            if (result.Tokens.Count > 0 && result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+                result.AddError($"{result.Option.Name} needs a value, not the option '{result.Tokens[0].Value}'");
+        }
     }
 }

@@ -29,7 +29,12 @@ public static class AdminEndpoints
         admin.MapGet("player/{userId}", async (string userId, IGameStore store) =>
             await AdminOperations.ShowPlayerAsync(store, userId) is { } json ? Results.Text(json, "application/json") : Results.NotFound());
         admin.MapPost("player/{userId}/grant", async (string userId, int? crystals, int? keys, int? offerwall, IGameStore store) =>
-            await AdminOperations.GrantAsync(store, userId, crystals ?? 0, keys ?? 0, offerwall ?? 0) ? Results.NoContent() : Results.NotFound());
+            await AdminOperations.TryGrantAsync(store, userId, crystals ?? 0, keys ?? 0, offerwall ?? 0) switch
+            {
+                { Found: false } => Results.NotFound(),
+                { Refusal: { } refusal } => Results.Text(refusal, statusCode: StatusCodes.Status400BadRequest),
+                _ => Results.NoContent(),
+            });
         admin.MapPost("player/{userId}/vip/{state}", async (string userId, string state, IGameStore store) =>
             state is "on" or "off" && await AdminOperations.SetVipAsync(store, userId, state == "on") ? Results.NoContent() : Results.NotFound());
         admin.MapPost("player/{userId}/ban/{state}", async (string userId, string state, IGameStore store) =>

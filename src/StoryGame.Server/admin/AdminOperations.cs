@@ -45,22 +45,48 @@ public static class AdminOperations
         });
 
     /// <summary>Adds (or, with a negative amount, takes) crystals and keys; a balance never goes below 0.
-    /// False for an unknown player.</summary>
-    public static Task<bool> GrantAsync(IGameStore store, string userId, int crystals, int keys, int offerwall = 0) =>
-        store.WriteAsync(async session =>
+    /// False for an unknown player; <see cref="BalanceOutOfRangeException"/> (nothing changed) when a balance
+    /// would pass <see cref="Balances.MAX"/>.</summary>
+    public static async Task<bool> GrantAsync(IGameStore store, string userId, int crystals, int keys, int offerwall = 0)
+    {
+        var outcome = await TryGrantAsync(store, userId, crystals, keys, offerwall);
+        if (outcome.Refusal is not null)
+            throw new BalanceOutOfRangeException(outcome.Refusal);
+        return outcome.Found;
+    }
+
+    /// <summary>As <see cref="GrantAsync"/>, with the refusal as a text instead of an exception.</summary>
+    public static Task<(bool Found, string? Refusal)> TryGrantAsync(IGameStore store, string userId, int crystals, int keys, int offerwall = 0) =>
+        store.WriteAsync<(bool, string?)>(async session =>
         {
             var row = await session.GetPlayerAsync(userId);
             if (row is null)
-                return false;
-            if (crystals > 0)
-                await session.AddCrystalsAsync(userId, crystals);
-            else if (crystals < 0 && !await session.TrySpendCrystalsAsync(userId, Math.Min(-crystals, row.Crystals)))
-                return false;
-            row.Keys = Math.Max(0, row.Keys + keys);
-            row.OfferwallCrystals = Math.Max(0, row.OfferwallCrystals + offerwall);
+                return (false, null);
+            var refusal = OutOfRange("crystals", row.Crystals, crystals) ?? OutOfRange("keys", row.Keys, keys) ?? OutOfRange("offer-wall crystals", row.OfferwallCrystals, offerwall);
+            if (refusal is not null)
+                return (true, refusal);
+            if (crystals > 0 && !await session.AddCrystalsAsync(userId, crystals))
+            {
+                session.Rollback();
+                return (true, OutOfRange("crystals", Balances.MAX, crystals));
+            }
+            if (crystals < 0 && !await session.TrySpendCrystalsAsync(userId, (int)Math.Min(-(long)crystals, row.Crystals)))
+            {
+                session.Rollback();
+                return (false, null);
+            }
+            row.Keys = Balances.TryAdd(row.Keys, keys) ?? 0;
+            row.OfferwallCrystals = Balances.TryAdd(row.OfferwallCrystals, offerwall) ?? 0;
             await session.UpdatePlayerStateAsync(row);
-            return true;
+            return (true, null);
         });
+
+    /// <summary>Why adding <paramref name="delta"/> to a balance is refused, or null: only the top bound refuses
+    /// (taking more than there is empties the balance).</summary>
+    private static string? OutOfRange(string name, int balance, int delta) =>
+        (long)balance + delta > Balances.MAX
+            ? $"{name} would be {(long)balance + delta}, above the largest balance {Balances.MAX}; nothing was changed"
+            : null;
 
     public static Task<bool> SetVipAsync(IGameStore store, string userId, bool on) => Update(store, userId, row => row.Vip = on);
 
@@ -83,4 +109,12 @@ public static class AdminOperations
             await session.UpdatePlayerStateAsync(row);
             return true;
         });
+}
+
+/// <summary>An operator's change that would take a balance past <see cref="Balances.MAX"/>; nothing was changed.</summary>
+public sealed class BalanceOutOfRangeException : InvalidOperationException
+{
+    public BalanceOutOfRangeException(string message) : base(message)
+    {
+    }
 }

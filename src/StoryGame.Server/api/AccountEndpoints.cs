@@ -10,18 +10,17 @@ public static class AccountEndpoints
 
     public static RouteGroupBuilder MapAccounts(this RouteGroupBuilder api)
     {
-        api.MapPost("user/auth", DeviceAuth).Requires(Identity.None);
-        api.MapPost("user/social-auth", SocialAuth).Requires(Identity.None);
-        api.MapPost("user/add-social", AddSocial).Requires(Identity.Player);
+        api.MapPost("user/auth", DeviceAuth).Requires(Identity.None).ReadsBody(BodyKind.Json);
+        api.MapPost("user/social-auth", SocialAuth).Requires(Identity.None).ReadsBody(BodyKind.Json);
+        api.MapPost("user/add-social", AddSocial).Requires(Identity.Player).ReadsBody(BodyKind.Form);
         api.MapGet("user/get-user", GetUser).Requires(Identity.Player);
-        api.MapPost("user/issue-reward", IssueReward).Requires(Identity.Player).Remembered();
+        api.MapPost("user/issue-reward", IssueReward).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
         return api;
     }
 
     private static async Task<IResult> DeviceAuth(HttpContext http, GameRules rules, ServerOptions options)
     {
-        var body = await RequestBodies.ReadJsonObjectAsync(http, options);
-        var deviceId = body is null ? null : RequestBodies.Id(RequestBodies.Text(body, "device_id"), options);
+        var deviceId = RequestBodies.Id(RequestBodies.Text(http.JsonBody(), "device_id"), options);
         return deviceId is null ? Reply.Malformed() : Reply.Answer(await AccountOperations.SignInAsync(rules, deviceId));
     }
 
@@ -29,9 +28,9 @@ public static class AccountEndpoints
     /// until a verifiable identity provider is wired in.</summary>
     private static async Task<IResult> SocialAuth(HttpContext http, GameRules rules, ServerOptions options)
     {
-        var body = await RequestBodies.ReadJsonObjectAsync(http, options);
-        var deviceId = body is null ? null : RequestBodies.Id(RequestBodies.Text(body, "device_id"), options);
-        if (body is null || deviceId is null)
+        var body = http.JsonBody();
+        var deviceId = RequestBodies.Id(RequestBodies.Text(body, "device_id"), options);
+        if (deviceId is null)
             return Reply.Malformed();
         if (RequestBodies.Text(body, "social_type") != GUEST)
             return Reply.Ok(new PlayerResultEntity { Result = 0 });
@@ -39,10 +38,9 @@ public static class AccountEndpoints
     }
 
     /// <summary>Linking needs the same verifiable identity as social sign-in, so it answers "result" 0 for now.</summary>
-    private static async Task<IResult> AddSocial(HttpContext http, ServerOptions options)
+    private static IResult AddSocial(HttpContext http, ServerOptions options)
     {
-        var form = await RequestBodies.ReadFormAsync(http, options);
-        if (form is null || RequestBodies.Field(form, "social_type", options) is null)
+        if (RequestBodies.Field(http.FormBody(), "social_type", options) is null)
             return Reply.Malformed();
         return Reply.Ok(new PlayerResultEntity { Result = 0 });
     }
@@ -50,10 +48,9 @@ public static class AccountEndpoints
     private static async Task<IResult> GetUser(HttpContext http, GameRules rules) =>
         Reply.Ok(await AccountOperations.GetUserAsync(rules, http.CallerOf().UserId));
 
-    private static async Task<IResult> IssueReward(HttpContext http, GameRules rules, ServerOptions options)
+    private static async Task<IResult> IssueReward(HttpContext http, GameRules rules)
     {
-        var form = await RequestBodies.ReadFormAsync(http, options);
-        if (form is null || !form.TryGetValue("is_new_user", out var isNew) || isNew is not ("0" or "1"))
+        if (!http.FormBody().TryGetValue("is_new_user", out var isNew) || isNew is not ("0" or "1"))
             return Reply.Malformed();
         return Reply.Ok(await AccountOperations.TechIssueRewardAsync(rules, http.CallerOf().UserId, isNew == "1"));
     }

@@ -14,14 +14,13 @@ public static class LoadProbe
 
     public static RouteGroupBuilder MapLoadProbe(this RouteGroupBuilder api)
     {
-        api.MapPost(EMPTY_WRITE_PATH, EmptyWrite).Requires(Identity.Player);
+        api.MapPost(EMPTY_WRITE_PATH, EmptyWrite).Requires(Identity.Player).ReadsBody(BodyKind.Json);
         return api;
     }
 
     private static async Task<IResult> EmptyWrite(HttpContext http, GameRules rules, ServerOptions options)
     {
-        var body = await RequestBodies.ReadJsonObjectAsync(http, options);
-        if (body is null || RequestBodies.Id(RequestBodies.Text(body, "id"), options) is null)
+        if (RequestBodies.Id(RequestBodies.Text(http.JsonBody(), "id"), options) is null)
             return Reply.Malformed();
         return Reply.Ok(await rules.Store.WriteAsync(_ => Task.FromResult(new ResultEntity { Result = 1 })));
     }

@@ -10,21 +10,20 @@ public static class PurchaseEndpoints
 {
     public static RouteGroupBuilder MapPurchases(this RouteGroupBuilder api)
     {
-        api.MapPost("buy/chapter", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyChapterAsync(r, h.CallerOf().UserId, id, forKeys: false))).Requires(Identity.Player).Remembered();
-        api.MapPost("buy/chapter-for-keys", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyChapterAsync(r, h.CallerOf().UserId, id, forKeys: true))).Requires(Identity.Player).Remembered();
-        api.MapPost("buy/head", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.HEAD, id))).Requires(Identity.Player).Remembered();
-        api.MapPost("buy/outfit", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.OUTFIT, id))).Requires(Identity.Player).Remembered();
-        api.MapPost("buy/option", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.OPTION, id))).Requires(Identity.Player).Remembered();
-        api.MapPost("buy/photo", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyPhotoAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player).Remembered();
-        api.MapPost("user/open-photo", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.DiscoverPhotoAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player);
-        api.MapPost("user/reward-user", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.RewardAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player).Remembered();
+        api.MapPost("buy/chapter", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyChapterAsync(r, h.CallerOf().UserId, id, forKeys: false))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("buy/chapter-for-keys", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyChapterAsync(r, h.CallerOf().UserId, id, forKeys: true))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("buy/head", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.HEAD, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("buy/outfit", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.OUTFIT, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("buy/option", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyItemAsync(r, h.CallerOf().UserId, ItemKind.OPTION, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("buy/photo", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.BuyPhotoAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
+        api.MapPost("user/open-photo", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.DiscoverPhotoAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form);
+        api.MapPost("user/reward-user", (HttpContext h, GameRules r, ServerOptions o) => WithId(h, o, id => PurchaseOperations.RewardAsync(r, h.CallerOf().UserId, id))).Requires(Identity.Player).ReadsBody(BodyKind.Form).Remembered();
         return api;
     }
 
     private static async Task<IResult> WithId(HttpContext http, ServerOptions options, Func<string, Task<CurrencyEntity>> operation)
     {
-        var form = await RequestBodies.ReadFormAsync(http, options);
-        var id = form is null ? null : RequestBodies.Field(form, "id", options);
+        var id = RequestBodies.Field(http.FormBody(), "id", options);
         return id is null ? Reply.Malformed() : Reply.Ok(await operation(id));
     }
 }

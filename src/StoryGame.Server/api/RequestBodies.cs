@@ -2,49 +2,188 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using StoryGame.Server.Hosting;
 
 namespace StoryGame.Server.Api;
 
+/// <summary>What an endpoint reads from its request body.</summary>
+public enum BodyKind
+{
+    /// <summary>A JSON object.</summary>
+    Json,
+    /// <summary>Form fields ("a=1&amp;b=2"); an empty body gives no fields.</summary>
+    Form,
+}
+
 /// <summary>
-/// Reads request bodies within the configured size. Anything oversized, unreadable or of the wrong shape
-/// reads as null, which the endpoints answer with "status" 0.
+/// Reads request bodies at the edge, once and completely, before the endpoint runs: within the configured
+/// size, strict UTF-8, every string decoded, no key twice, no NUL character and no lone surrogate anywhere.
+/// A body that fails any of these is answered "status" 0 with one log line, and the endpoint never sees it;
+/// so what reaches an endpoint (and the store) is the same on every backend and cannot throw later.
 /// </summary>
 public static class RequestBodies
 {
-    public static async Task<JsonObject?> ReadJsonObjectAsync(HttpContext context, ServerOptions options)
+    private const string BODY_ITEM = "storygame.body";
+    private const int MAX_DEPTH = 32;
+
+    private static readonly UTF8Encoding STRICT_UTF8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads the body as <paramref name="kind"/> before the endpoint; refuses it with "status" 0 when it is unreadable.</summary>
+    public static RouteHandlerBuilder ReadsBody(this RouteHandlerBuilder builder, BodyKind kind) =>
+        builder.AddEndpointFilter(async (invocation, next) =>
+        {
+            var http = invocation.HttpContext;
+            var options = http.RequestServices.GetRequiredService<ServerOptions>();
+            var bytes = await ReadLimitedAsync(http, options.MaxBodyBytes);
+            var (body, refusal) = bytes is null ? (null, "body too large or unreadable") : Parse(bytes, kind);
+            if (body is null)
+            {
+                http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestBodies))
+                    .LogInformation("Refused {Path}: {Reason} (status {Status})", http.Request.Path.Value, refusal, AnswerStatus.FAILED);
+                return Reply.Malformed();
+            }
+            http.Items[BODY_ITEM] = body;
+            return await next(invocation);
+        });
+
+    /// <summary>The JSON object read at the edge (the endpoint must be mapped with <see cref="ReadsBody"/> Json).</summary>
+    public static JsonObject JsonBody(this HttpContext context) =>
+        context.Items[BODY_ITEM] as JsonObject ?? throw new InvalidOperationException("endpoint ran without its JSON body");
+
+    /// <summary>The form fields read at the edge (the endpoint must be mapped with <see cref="ReadsBody"/> Form).</summary>
+    public static IReadOnlyDictionary<string, string> FormBody(this HttpContext context) =>
+        context.Items[BODY_ITEM] as Dictionary<string, string> ?? throw new InvalidOperationException("endpoint ran without its form body");
+
+    /// <summary>The body as a JSON object or form fields, or null with the reason it is refused.</summary>
+    public static (object? Body, string Refusal) Parse(byte[] bytes, BodyKind kind)
     {
-        var bytes = await ReadLimitedAsync(context, options.MaxBodyBytes);
-        if (bytes is null || bytes.Length == 0)
-            return null;
+        string text;
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 32 }) as JsonObject;
+            text = STRICT_UTF8.GetString(bytes);
         }
-        catch (JsonException)
+        catch (DecoderFallbackException)
+        {
+            return (null, "body is not UTF-8");
+        }
+        return kind == BodyKind.Json ? ParseJson(bytes) : ParseForm(text);
+    }
+
+    private static (object?, string) ParseJson(byte[] bytes)
+    {
+        if (bytes.Length == 0)
+            return (null, "empty body");
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = MAX_DEPTH, AllowDuplicateProperties = false });
+        }
+        catch (JsonException ex)
+        {
+            return (null, "body is not JSON or repeats a key: " + OneLine(ex.Message));
+        }
+        catch (InvalidOperationException)
+        {
+            // The duplicate check decodes every key, and a key with an escaped lone surrogate cannot be decoded.
+            return (null, "a key holds a lone surrogate");
+        }
+        if (node is not JsonObject body)
+            return (null, "body is not a JSON object");
+        try
+        {
+            var bad = FirstBadText(body);
+            return bad is null ? (body, string.Empty) : (null, bad);
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader refuses to decode an escaped lone surrogate in a key or a string.
+            return (null, "a text holds a lone surrogate");
+        }
+    }
+
+    /// <summary>Decodes every key and string of the tree (which also builds it completely): null when all are clean.</summary>
+    private static string? FirstBadText(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                foreach (var (key, value) in members)
+                {
+                    if ((CheckText(key) ?? FirstBadText(value)) is { } bad)
+                        return bad;
+                }
+                return null;
+            case JsonArray items:
+                foreach (var item in items)
+                {
+                    if (FirstBadText(item) is { } bad)
+                        return bad;
+                }
+                return null;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                return CheckText(value.GetValue<string>());
+            default:
+                return null;
+        }
+    }
+
+    private static (object?, string) ParseForm(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (text.Length == 0)
+            return (fields, string.Empty);
+        foreach (var pair in text.Split('&'))
+        {
+            if (pair.Length == 0)
+                continue;
+            var equals = pair.IndexOf('=');
+            var key = Unescape(equals < 0 ? pair : pair[..equals]);
+            var value = Unescape(equals < 0 ? string.Empty : pair[(equals + 1)..]);
+            if (key is null || value is null)
+                return (null, "a form field is not UTF-8 once unescaped");
+            if ((CheckText(key) ?? CheckText(value)) is { } bad)
+                return (null, bad);
+            if (!fields.TryAdd(key, value))
+                return (null, "form field " + key + " is given twice");
+        }
+        return (fields, string.Empty);
+    }
+
+    /// <summary>"+" and %XX decoded to bytes and read as strict UTF-8; null when they are no UTF-8.</summary>
+    private static string? Unescape(string escaped)
+    {
+        var ascii = Encoding.UTF8.GetBytes(escaped);
+        var bytes = System.Net.WebUtility.UrlDecodeToBytes(ascii, 0, ascii.Length);
+        try
+        {
+            return STRICT_UTF8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
         {
             return null;
         }
     }
 
-    /// <summary>Form fields of a form POST (an empty body gives no fields).</summary>
-    public static async Task<Dictionary<string, string>?> ReadFormAsync(HttpContext context, ServerOptions options)
+    /// <summary>Null for a clean text; the reason otherwise. Lone surrogates can only come from escapes, which the decoders above refuse.</summary>
+    private static string? CheckText(string text)
     {
-        var bytes = await ReadLimitedAsync(context, options.MaxBodyBytes);
-        if (bytes is null)
-            return null;
-        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
+        if (text.Contains('\0'))
+            return "a text holds a NUL character";
+        for (var i = 0; i < text.Length; i++)
         {
-            var text = Encoding.UTF8.GetString(bytes);
-            foreach (var pair in Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(text))
-                fields[pair.Key] = pair.Value.ToString();
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return "a text holds a lone surrogate";
         }
-        catch (Exception ex) when (ex is ArgumentException or FormatException)
-        {
-            return null;
-        }
-        return fields;
+        return null;
+    }
+
+    private static string OneLine(string message)
+    {
+        var end = message.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? message : message[..end];
     }
 
     private static async Task<byte[]?> ReadLimitedAsync(HttpContext context, int limit)
@@ -75,7 +214,7 @@ public static class RequestBodies
     public static string? Id(string? value, ServerOptions options) =>
         string.IsNullOrEmpty(value) || value.Length > options.MaxIdLength ? null : value;
 
-    public static string? Field(Dictionary<string, string> form, string name, ServerOptions options) =>
+    public static string? Field(IReadOnlyDictionary<string, string> form, string name, ServerOptions options) =>
         form.TryGetValue(name, out var value) ? Id(value, options) : null;
 
     public static string? Text(JsonObject body, string name) =>

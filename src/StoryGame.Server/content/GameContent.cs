@@ -23,6 +23,8 @@ public sealed class BookInfo
 public sealed class GameContent
 {
     private readonly Dictionary<string, JsonObject> _chapterDefaults;
+    private readonly Dictionary<string, List<ChapterInfo>> _optionChapters;
+    private readonly Dictionary<string, List<ChapterInfo>> _rewardChapters;
 
     internal GameContent(
         Dictionary<string, BookInfo> books,
@@ -30,8 +32,12 @@ public sealed class GameContent
         Dictionary<string, int> clothes,
         Dictionary<string, int> heads,
         Dictionary<string, int> rewards,
-        Dictionary<string, JsonObject> chapterDefaults)
+        Dictionary<string, JsonObject> chapterDefaults,
+        Dictionary<string, List<ChapterInfo>> optionChapters,
+        Dictionary<string, List<ChapterInfo>> rewardChapters)
     {
+        _optionChapters = optionChapters;
+        _rewardChapters = rewardChapters;
         Books = books;
         Options = options;
         Clothes = clothes;
@@ -47,7 +53,7 @@ public sealed class GameContent
         }
     }
 
-    public static GameContent Empty { get; } = new(new(), new(), new(), new(), new(), new());
+    public static GameContent Empty { get; } = new(new(), new(), new(), new(), new(), new(), new(), new());
 
     public IReadOnlyDictionary<string, BookInfo> Books { get; }
     public Dictionary<string, ChapterInfo> ChaptersById { get; } = new(StringComparer.Ordinal);
@@ -56,6 +62,15 @@ public sealed class GameContent
     public IReadOnlyDictionary<string, int> Heads { get; }
     public IReadOnlyDictionary<string, int> Rewards { get; }
     public Dictionary<string, int> Photos { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The chapters an option belongs to: those whose scenario offers it, and the one its "_ch{index}_"
+    /// marker names in a book whose configuration prices it. Empty for an option no chapter holds.</summary>
+    public IReadOnlyList<ChapterInfo> ChaptersOfOption(string optionId) =>
+        _optionChapters.TryGetValue(optionId, out var chapters) ? chapters : Array.Empty<ChapterInfo>();
+
+    /// <summary>The chapters a story reward belongs to: those whose scenario grants it, and the one its marker names.</summary>
+    public IReadOnlyList<ChapterInfo> ChaptersOfReward(string rewardId) =>
+        _rewardChapters.TryGetValue(rewardId, out var chapters) ? chapters : Array.Empty<ChapterInfo>();
 
     public ChapterInfo? FindChapter(string bookId, string chapterId) =>
         ChaptersById.TryGetValue(chapterId, out var chapter) && chapter.BookId == bookId ? chapter : null;

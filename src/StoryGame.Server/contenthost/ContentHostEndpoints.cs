@@ -50,11 +50,13 @@ public static class ContentHostEndpoints
         var full = Path.GetFullPath(Path.Combine(root, Path.Combine(segments)));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
             return null;
-        // A link inside the folder must not lead out of it either.
-        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-        if (target is not null && !Path.GetFullPath(target.FullName).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        // No link inside the folder may lead out of it: neither the file's nor any directory's on the way. The
+        // file served is the real one that was checked.
+        var real = RealPaths.Resolve(full);
+        var realRoot = RealPaths.Resolve(root);
+        if (real is null || realRoot is null || !real.StartsWith(realRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return null;
-        return full;
+        return real;
     }
 
     private static string Hash(string file)

@@ -69,7 +69,11 @@ public static class AccountOperations
             var result = 0;
             if (await session.AddItemAsync(userId, ItemKind.GRANT, TECH_ISSUE_GRANT, rules.NowMs))
             {
-                await session.AddCrystalsAsync(userId, Math.Max(0, isNewUser ? rules.Economy.TechIssueRewardNewUser : rules.Economy.TechIssueRewardExistingUser));
+                if (!await session.AddCrystalsAsync(userId, Math.Max(0, isNewUser ? rules.Economy.TechIssueRewardNewUser : rules.Economy.TechIssueRewardExistingUser)))
+                {
+                    session.Rollback();
+                    return new PlayerResultEntity { Result = ResultCodes.REFUSED };
+                }
                 result = 1;
                 row = await session.GetPlayerAsync(userId) ?? row;
             }

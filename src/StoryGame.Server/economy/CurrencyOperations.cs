@@ -25,11 +25,16 @@ public static class CurrencyOperations
                 return PlayerViews.Currency(row, rules, 0);
             if (!await session.TryClaimDailyAsync(userId, row.DailyClaimedAt, now))
                 return PlayerViews.Currency(row, rules, 0);
-            await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.DailyFreeReward));
+            if (!await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.DailyFreeReward)))
+            {
+                session.Rollback();
+                return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
+            }
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, 1);
         });
 
-    /// <summary>Credits the crystals earned in the offer wall: 1 when there were some, 0 otherwise.</summary>
+    /// <summary>Credits the crystals earned in the offer wall: 1 when there were some, 0 otherwise (also when the
+    /// balance cannot take them: they stay in the offer wall).</summary>
     public static Task<CurrencyEntity> AdditionalCrystalsAsync(GameRules rules, string userId) =>
         rules.Store.WriteAsync(async session =>
         {

@@ -34,6 +34,12 @@ public sealed class EconomyOptions
     public int ConsentVersion { get; set; } = 1;
     public bool LanguageChangeAvailable { get; set; } = true;
 
+    /// <summary>Consents of devices that have not signed in yet (the client asks for consent before its first
+    /// sign-in) are kept at most this many and this long; beyond that the oldest go, and such a device is asked again.</summary>
+    public int PendingConsentLimit { get; set; } = 10_000;
+    public int PendingConsentHours { get; set; } = 24;
+
     public TimeSpan KeyRefillInterval => TimeSpan.FromMinutes(Math.Max(1, KeyRefillMinutes));
+    public TimeSpan PendingConsentLifetime => TimeSpan.FromHours(Math.Max(1, PendingConsentHours));
     public TimeSpan DailyPeriod => TimeSpan.FromHours(Math.Max(1, DailyPeriodHours));
 }

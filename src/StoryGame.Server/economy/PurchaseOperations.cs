@@ -1,4 +1,5 @@
 using StoryGame.Server.Api;
+using StoryGame.Server.Content;
 using StoryGame.Server.Storage;
 
 namespace StoryGame.Server.Economy;
@@ -17,7 +18,9 @@ public static class PurchaseOperations
     public const int CHAPTER_FREE = 2;
     public const int CHAPTER_ALREADY_OWNED = 3;
 
-    /// <summary>Buys an option, outfit or head at the price of the book configuration.</summary>
+    /// <summary>Buys an option, outfit or head at the price of the book configuration. An option is sold only to
+    /// a player who can read one of its chapters (owned, or free); otherwise, and for an option no chapter holds,
+    /// "result" -1.</summary>
     public static Task<CurrencyEntity> BuyItemAsync(GameRules rules, string userId, string kind, string itemId)
     {
         var prices = kind switch
@@ -29,7 +32,7 @@ public static class PurchaseOperations
         };
         if (!prices.TryGetValue(itemId, out var price))
             return Task.FromResult(new CurrencyEntity { Result = ResultCodes.REFUSED });
-        return BuyAsync(rules, userId, price, kind, itemId, alsoGrant: null);
+        return BuyAsync(rules, userId, price, kind, itemId, alsoGrant: null, kind == ItemKind.OPTION ? rules.Content.ChaptersOfOption(itemId) : null);
     }
 
     /// <summary>Buys (opens) a photo at the catalogue's price; an opened photo is also discovered.</summary>
@@ -38,12 +41,15 @@ public static class PurchaseOperations
             ? BuyAsync(rules, userId, price, ItemKind.PHOTO, photoId, alsoGrant: ItemKind.DISCOVERED_PHOTO)
             : Task.FromResult(new CurrencyEntity { Result = ResultCodes.REFUSED });
 
-    private static Task<CurrencyEntity> BuyAsync(GameRules rules, string userId, int price, string kind, string itemId, string? alsoGrant) =>
+    private static Task<CurrencyEntity> BuyAsync(GameRules rules, string userId, int price, string kind, string itemId, string? alsoGrant,
+        IReadOnlyList<ChapterInfo>? chapters = null) =>
         rules.Store.WriteAsync(async session =>
         {
             var row = await session.GetPlayerAsync(userId);
             if (row is null)
                 return new CurrencyEntity { Result = ResultCodes.REFUSED };
+            if (chapters is not null && !await CanReadAnyAsync(session, userId, chapters))
+                return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
             var now = rules.NowMs;
             if (!await session.AddItemAsync(userId, kind, itemId, now))
                 return PlayerViews.Currency(row, rules, ITEM_ALREADY_OWNED);
@@ -72,7 +78,22 @@ public static class PurchaseOperations
         });
     }
 
-    /// <summary>Grants a story reward once, with the amount of the book configuration: 1 granted, 0 already granted.</summary>
+    /// <summary>True when the player can read one of <paramref name="chapters"/>: it is free (the book's first chapter
+    /// or one without "need_buy", which the client opens for nothing) or the player owns it.</summary>
+    private static async Task<bool> CanReadAnyAsync(IStoreSession session, string userId, IReadOnlyList<ChapterInfo> chapters)
+    {
+        if (chapters.Any(c => c.IsFirst || !c.NeedBuy))
+            return true;
+        foreach (var chapter in chapters)
+        {
+            if (await session.HasItemAsync(userId, ItemKind.CHAPTER, chapter.ChapterId))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Grants a story reward once, with the amount of the book configuration: 1 granted, 0 already granted;
+    /// -1 for a player who can read none of the reward's chapters (as for options).</summary>
     public static Task<CurrencyEntity> RewardAsync(GameRules rules, string userId, string rewardId)
     {
         if (!rules.Content.Rewards.TryGetValue(rewardId, out var amount))
@@ -82,9 +103,15 @@ public static class PurchaseOperations
             var row = await session.GetPlayerAsync(userId);
             if (row is null)
                 return new CurrencyEntity { Result = ResultCodes.REFUSED };
+            if (!await CanReadAnyAsync(session, userId, rules.Content.ChaptersOfReward(rewardId)))
+                return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
             if (!await session.AddItemAsync(userId, ItemKind.REWARD, rewardId, rules.NowMs))
                 return PlayerViews.Currency(row, rules, 0);
-            await session.AddCrystalsAsync(userId, amount);
+            if (!await session.AddCrystalsAsync(userId, amount))
+            {
+                session.Rollback();
+                return PlayerViews.Currency(row, rules, ResultCodes.REFUSED);
+            }
             return await PlayerViews.CurrencyAfterAsync(session, userId, rules, 1);
         });
     }

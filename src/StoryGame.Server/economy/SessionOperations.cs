@@ -15,15 +15,22 @@ public static class SessionOperations
             return new ConsentEntity { Result = accepted >= actual ? 1 : 2, ActualVersion = actual };
         });
 
-    /// <summary>Records the acceptance of a version up to the current one: 1 recorded, 0 for any other version.</summary>
+    /// <summary>Records the acceptance of a version up to the current one: 1 recorded, 0 for any other version. A device
+    /// that never signed in gets a pending consent, bounded in number and age (see <see cref="EconomyOptions.PendingConsentLimit"/>).</summary>
     public static Task<ResultEntity> AcceptConsentAsync(GameRules rules, string deviceId, int version)
     {
         if (version <= 0 || version > rules.Economy.ConsentVersion)
             return Task.FromResult(new ResultEntity { Result = 0 });
         return rules.Store.WriteAsync<ResultEntity>(async session =>
         {
-            if (await session.GetConsentAsync(deviceId) < version)
-                await session.SetConsentAsync(deviceId, version, rules.NowMs);
+            if (await session.GetConsentAsync(deviceId) >= version)
+                return new ResultEntity { Result = 1 };
+            var now = rules.NowMs;
+            if (await session.FindUserByDeviceAsync(deviceId) is not null)
+                await session.SetConsentAsync(deviceId, version, now);
+            else
+                await session.SetPendingConsentAsync(deviceId, version, now, now - (long)rules.Economy.PendingConsentLifetime.TotalMilliseconds,
+                    rules.Economy.PendingConsentLimit);
             return new ResultEntity { Result = 1 };
         });
     }
@@ -82,8 +89,11 @@ public static class SessionOperations
             if (rewarded)
                 row.IdfaReward = 1;
             await session.UpdatePlayerStateAsync(row);
-            if (rewarded)
-                await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.TrackingReward));
+            if (rewarded && !await session.AddCrystalsAsync(userId, Math.Max(0, rules.Economy.TrackingReward)))
+            {
+                session.Rollback();
+                return new ResultEntity { Result = ResultCodes.REFUSED };
+            }
             return new ResultEntity { Result = rewarded ? 2 : 1 };
         });
     }

@@ -30,7 +30,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default, int port = 0)
+    /// <summary>Starts the server; <paramref name="logs"/>, when given, receives the server's log entries as well.</summary>
+    public static async Task<EmbeddedServer> StartAsync(ServerOptions options, TimeProvider? time = null, LogLevel minimumLogLevel = LogLevel.Warning, CancellationToken ct = default, int port = 0,
+        ILoggerProvider? logs = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
         // The host process's settings files and environment are not this server's: only the options given count.
@@ -39,6 +41,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         builder.WebHost.UseUrls("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (logs is not null)
+            builder.Logging.AddProvider(logs);
         ServerHost.ConfigureServices(builder, options, time ?? TimeProvider.System);
         var app = builder.Build();
         ServerHost.MapEndpoints(app, options);

@@ -38,6 +38,7 @@ public interface IStoreSession
     Task UpdatePlayerStateAsync(PlayerRow row);
     /// <summary>Sets the book the player last started or saved.</summary>
     Task SetLastBookAsync(string userId, string bookId);
+    /// <summary>Makes the device the player's current one; a consent it gave before signing in becomes its consent.</summary>
     Task BindDeviceAsync(string deviceId, string userId, long now);
     Task<List<string>> GetDevicesAsync(string userId);
 
@@ -47,8 +48,9 @@ public interface IStoreSession
     Task<bool> TrySetKeysAsync(PlayerRow before, int keys, long keysUpdatedAt);
     /// <summary>Marks the daily reward taken at <paramref name="now"/>, only if it was last taken at <paramref name="previous"/>.</summary>
     Task<bool> TryClaimDailyAsync(string userId, long previous, long now);
-    Task AddCrystalsAsync(string userId, int amount);
-    /// <summary>Moves the offer-wall crystals into the balance; false when there were none.</summary>
+    /// <summary>Adds crystals; false (nothing changed) when the balance would pass <see cref="Balances.MAX"/>.</summary>
+    Task<bool> AddCrystalsAsync(string userId, int amount);
+    /// <summary>Moves the offer-wall crystals into the balance; false when there were none, or when the balance would pass <see cref="Balances.MAX"/>.</summary>
     Task<bool> CreditOfferwallAsync(string userId);
 
     /// <summary>Adds an item; false when the player owned it already.</summary>
@@ -61,8 +63,12 @@ public interface IStoreSession
     Task PutHistoryAsync(string userId, string bookId, string record, long now);
     Task<bool> DeleteHistoryAsync(string userId, string bookId);
 
+    /// <summary>The version the device accepted (as a signed-in device, or before its first sign-in); 0 for none.</summary>
     Task<int> GetConsentAsync(string deviceId);
     Task SetConsentAsync(string deviceId, int version, long now);
+    /// <summary>Records the consent of a device that never signed in. Such consents older than
+    /// <paramref name="expiredBefore"/> are dropped, and beyond <paramref name="limit"/> of them the oldest go.</summary>
+    Task SetPendingConsentAsync(string deviceId, int version, long now, long expiredBefore, int limit);
 
     Task<string?> GetSettingAsync(string key);
     Task SetSettingAsync(string key, string? value);

@@ -23,6 +23,26 @@ public sealed class PlayerRow
     public string AdvertisingId { get; set; } = string.Empty;
 }
 
+/// <summary>
+/// The range of every balance (crystals, keys, offer-wall crystals): 0 to <see cref="MAX"/>, the largest value the
+/// answers carry. Changes are checked before they are stored (a change past the range is refused, nothing is
+/// changed), the columns carry the same bound, and a stored value outside it reads as the nearest bound.
+/// </summary>
+public static class Balances
+{
+    public const int MAX = int.MaxValue;
+
+    /// <summary><paramref name="balance"/> + <paramref name="delta"/> when it stays within 0..MAX, else null.</summary>
+    public static int? TryAdd(int balance, long delta)
+    {
+        var sum = (long)balance + delta;
+        return sum is >= 0 and <= MAX ? (int)sum : null;
+    }
+
+    /// <summary>A stored number as a balance: clamped into 0..MAX.</summary>
+    public static int Clamp(long stored) => (int)Math.Clamp(stored, 0, MAX);
+}
+
 /// <summary>Kinds of things a player owns once each.</summary>
 public static class ItemKind
 {

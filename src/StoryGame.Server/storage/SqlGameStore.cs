@@ -50,7 +50,7 @@ public abstract class SqlGameStore : IGameStore
             {
                 if (applied.Contains(version))
                     continue;
-                await session.ExecuteAsync(sql);
+                await session.ExecuteAsync(Migrations.ForStore(version, sql, Kind));
                 await session.ExecuteAsync("INSERT INTO schema_version (version, applied_at) VALUES (@v, @at)",
                     ("v", version), ("at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
                 _logger.LogInformation("Applied schema migration {Version} on {Store}", version, Kind);

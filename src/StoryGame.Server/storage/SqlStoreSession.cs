@@ -105,21 +105,24 @@ public sealed class SqlStoreSession : IStoreSession
             UserId = reader.GetString(0),
             DeviceId = reader.GetString(1),
             CreatedAt = reader.GetInt64(2),
-            Crystals = Convert.ToInt32(reader.GetValue(3)),
-            Keys = Convert.ToInt32(reader.GetValue(4)),
+            Crystals = Balances.Clamp(Int64Of(reader, 3)),
+            Keys = Balances.Clamp(Int64Of(reader, 4)),
             KeysUpdatedAt = reader.GetInt64(5),
-            Vip = Convert.ToInt32(reader.GetValue(6)) != 0,
-            Banned = Convert.ToInt32(reader.GetValue(7)) != 0,
+            Vip = Int64Of(reader, 6) != 0,
+            Banned = Int64Of(reader, 7) != 0,
             LastBookId = reader.GetString(8),
             Country = reader.GetString(9),
             DailyClaimedAt = reader.GetInt64(10),
             InterruptStopAt = reader.GetInt64(11),
-            OfferwallCrystals = Convert.ToInt32(reader.GetValue(12)),
-            IdfaStatus = Convert.ToInt32(reader.GetValue(13)),
-            IdfaReward = Convert.ToInt32(reader.GetValue(14)),
+            OfferwallCrystals = Balances.Clamp(Int64Of(reader, 12)),
+            IdfaStatus = (int)Math.Clamp(Int64Of(reader, 13), int.MinValue, int.MaxValue),
+            IdfaReward = (int)Math.Clamp(Int64Of(reader, 14), int.MinValue, int.MaxValue),
             AdvertisingId = reader.GetString(15),
         };
     }
+
+    /// <summary>An integer column read as 64 bits, whatever width the database gave it (SQLite keeps 64-bit integers in any INTEGER column).</summary>
+    private static long Int64Of(DbDataReader reader, int column) => Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
 
     public async Task<string?> FindUserByDeviceAsync(string deviceId) =>
         (string?)await ScalarAsync("SELECT user_id FROM devices WHERE device_id = @d", ("d", deviceId));
@@ -154,6 +157,11 @@ public sealed class SqlStoreSession : IStoreSession
             "ON CONFLICT (device_id) DO UPDATE SET user_id = excluded.user_id, last_seen_at = excluded.last_seen_at",
             ("d", deviceId), ("u", userId), ("now", now));
         await ExecuteAsync("UPDATE players SET device_id = @d WHERE user_id = @u", ("d", deviceId), ("u", userId));
+        await ExecuteAsync(
+            "INSERT INTO consents (device_id, version, accepted_at) SELECT device_id, version, accepted_at FROM pending_consents WHERE device_id = @d " +
+            "ON CONFLICT (device_id) DO UPDATE SET version = excluded.version, accepted_at = excluded.accepted_at WHERE excluded.version > consents.version",
+            ("d", deviceId));
+        await ExecuteAsync("DELETE FROM pending_consents WHERE device_id = @d", ("d", deviceId));
     }
 
     public async Task<List<string>> GetDevicesAsync(string userId)
@@ -186,16 +194,18 @@ public sealed class SqlStoreSession : IStoreSession
         await ExecuteAsync("UPDATE players SET daily_claimed_at = @now WHERE user_id = @u AND daily_claimed_at = @prev",
             ("now", now), ("u", userId), ("prev", previous)) == 1;
 
-    public async Task AddCrystalsAsync(string userId, int amount)
+    public async Task<bool> AddCrystalsAsync(string userId, int amount)
     {
         if (amount < 0)
             throw new ArgumentOutOfRangeException(nameof(amount));
-        await ExecuteAsync("UPDATE players SET crystals = crystals + @a WHERE user_id = @u", ("a", amount), ("u", userId));
+        return await ExecuteAsync("UPDATE players SET crystals = crystals + @a WHERE user_id = @u AND crystals <= @max - @a",
+            ("a", amount), ("u", userId), ("max", Balances.MAX)) == 1;
     }
 
     public async Task<bool> CreditOfferwallAsync(string userId) =>
-        await ExecuteAsync("UPDATE players SET crystals = crystals + offerwall_crystals, offerwall_crystals = 0 WHERE user_id = @u AND offerwall_crystals > 0",
-            ("u", userId)) == 1;
+        await ExecuteAsync("UPDATE players SET crystals = crystals + offerwall_crystals, offerwall_crystals = 0 " +
+            "WHERE user_id = @u AND offerwall_crystals > 0 AND crystals <= @max - offerwall_crystals",
+            ("u", userId), ("max", Balances.MAX)) == 1;
 
     public async Task<bool> AddItemAsync(string userId, string kind, string itemId, long now) =>
         await ExecuteAsync("INSERT INTO owned_items (user_id, kind, item_id, acquired_at) VALUES (@u, @k, @i, @now) ON CONFLICT DO NOTHING",
@@ -239,7 +249,25 @@ public sealed class SqlStoreSession : IStoreSession
         await ExecuteAsync("DELETE FROM histories WHERE user_id = @u AND book_id = @b", ("u", userId), ("b", bookId)) > 0;
 
     public async Task<int> GetConsentAsync(string deviceId) =>
-        Convert.ToInt32(await ScalarAsync("SELECT version FROM consents WHERE device_id = @d", ("d", deviceId)) ?? 0);
+        (int)Math.Clamp(Convert.ToInt64(await ScalarAsync(
+            "SELECT MAX(version) FROM (SELECT version FROM consents WHERE device_id = @d UNION ALL SELECT version FROM pending_consents WHERE device_id = @d) accepted",
+            ("d", deviceId)) ?? 0L, System.Globalization.CultureInfo.InvariantCulture), int.MinValue, int.MaxValue);
+
+    public async Task SetPendingConsentAsync(string deviceId, int version, long now, long expiredBefore, int limit)
+    {
+        await ExecuteAsync("DELETE FROM pending_consents WHERE accepted_at < @before", ("before", expiredBefore));
+        await ExecuteAsync(
+            "INSERT INTO pending_consents (device_id, version, accepted_at) VALUES (@d, @v, @now) " +
+            "ON CONFLICT (device_id) DO UPDATE SET version = excluded.version, accepted_at = excluded.accepted_at",
+            ("d", deviceId), ("v", version), ("now", now));
+        var count = Convert.ToInt64(await ScalarAsync("SELECT COUNT(*) FROM pending_consents"), System.Globalization.CultureInfo.InvariantCulture);
+        if (count > Math.Max(1, limit))
+        {
+            await ExecuteAsync(
+                "DELETE FROM pending_consents WHERE device_id IN (SELECT device_id FROM pending_consents WHERE device_id <> @d ORDER BY accepted_at, device_id LIMIT @n)",
+                ("d", deviceId), ("n", count - Math.Max(1, limit)));
+        }
+    }
 
     public Task SetConsentAsync(string deviceId, int version, long now) => ExecuteAsync(
         "INSERT INTO consents (device_id, version, accepted_at) VALUES (@d, @v, @now) " +

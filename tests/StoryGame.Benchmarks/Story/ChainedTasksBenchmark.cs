@@ -18,7 +18,6 @@ public class ChainedTasksBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        AppLogger.EnabledLogs = false;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         _services = new QuietStoryServices();
         var book = BookManager.Instance;

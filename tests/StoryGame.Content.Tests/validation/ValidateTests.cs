@@ -26,7 +26,7 @@ public class ValidateTests
         ["bad JSON"] = (b => b.Write(FixtureBook.SCENARIO_2, "{ \"tt_2_1\": [ {\"task\": \"save\"} "),
             FixtureBook.SCENARIO_2, "", "bad JSON"),
         ["key written twice"] = (b => b.Write(FixtureBook.TEXTS_EN, File.ReadAllText(b.PathOf(FixtureBook.TEXTS_EN)).Replace("\"fox_name\": \"Fox\",", "\"fox_name\": \"Fox\", \"fox_name\": \"Vixen\",")),
-            FixtureBook.TEXTS_EN, "", "written twice"),
+            FixtureBook.TEXTS_EN, "$.fox_name", "written twice"),
         ["configuration node the game cannot read"] = (b => b.EditJson(FixtureBook.BOOK_CONFIG, c => c["rewards"] = new JsonArray(1, 2)),
             FixtureBook.BOOK_CONFIG, "$", "the game cannot read part of it: HistoryConfigurationParser.Init: reading json rewards node error"),
         ["unknown emotion"] = (b => b.EditJson(FixtureBook.SCENARIO_1, s => Task(s, "tt_1_1", 4)["emotion"] = "grumpy"),

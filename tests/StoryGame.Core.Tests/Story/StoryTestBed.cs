@@ -4,6 +4,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -48,8 +49,7 @@ public sealed class StoryTestBed : IDisposable
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
         CrashReporter.Current = Crash;
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(Logs);
+        _logCapture = AppLogger.Capture(Logs);
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
         LocalizationManager.Bundles = null;
@@ -70,12 +70,17 @@ public sealed class StoryTestBed : IDisposable
             LibraryWindow = new FakeLibraryWindow(Journal),
             CurrencyBar = Currency,
             Interrupts = Interrupts,
+            Analytics = new AnalyticsStoryReports(),
         });
     }
 
     public Journal Journal { get; } = new();
     public JournalAnalyticsSink Analytics { get; }
     public MemoryLogSink Logs { get; } = new();
+    private IDisposable? _logCapture;
+
+    /// <summary>Stops collecting <see cref="Logs"/> (a test that counts other lines saves the time).</summary>
+    public void StopLogging() => _logCapture?.Dispose();
     public RecordingCrashReporter Crash { get; } = new();
     public MemoryAssetSource Assets { get; } = new();
     public FakeDialogSystem Dialog { get; }
@@ -127,8 +132,7 @@ public sealed class StoryTestBed : IDisposable
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(Logs);
-        AppLogger.EnabledLogs = false;
+        StopLogging();
         BookManager.ResetInstance();
         ObjectLoader.ResetForTests();
         LocalizationManager.Bundles = null;

@@ -74,6 +74,26 @@ public sealed class BundleFormatTests : IDisposable
         Assert.Null(LoadedBundle.Open("a", BundleHash.Compute(empty), empty));
     }
 
+    [Theory]
+    [InlineData(1, LoadedBundle.MAX_UNPACKED_BYTES + 1)]               // one asset unpacking past the limit
+    [InlineData(2, LoadedBundle.MAX_UNPACKED_BYTES / 2 + 1)]           // together past the limit
+    [InlineData(LoadedBundle.MAX_ASSETS + 1, 1)]                       // more assets than a bundle holds
+    public void Archive_PastTheSizeOrAssetLimit_IsRefused(int assets, long bytesEach)
+    {
+        var archive = ContentFolder.Zip(Enumerable.Range(0, assets).Select(i => ("a/asset_" + i, new byte[bytesEach])), System.IO.Compression.CompressionLevel.Fastest);
+        Assert.True(archive.Length < 1 << 20, "the archive itself is small: " + archive.Length);
+
+        Assert.Null(LoadedBundle.Open("a", BundleHash.Compute(archive), archive));
+    }
+
+    [Fact]
+    public void Archive_AtTheLimits_IsRead()
+    {
+        var archive = ContentFolder.Zip(Enumerable.Range(0, LoadedBundle.MAX_ASSETS).Select(i => ("a/asset_" + i, new byte[LoadedBundle.MAX_UNPACKED_BYTES / LoadedBundle.MAX_ASSETS])));
+
+        Assert.Equal(LoadedBundle.MAX_ASSETS, LoadedBundle.Open("a", BundleHash.Compute(archive), archive)!.AssetCount);
+    }
+
     [Fact]
     public void Cache_HoldsOneVersionPerName_AndDropsADamagedCopy()
     {

@@ -1,10 +1,10 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Economy;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Tests.Shell;
 using StoryGame.Core.Time;
 using Xunit;
@@ -50,10 +50,10 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
 
-        Assert.True(V.InfinityKeysSymbol.Active);
-        Assert.False(V.KeysField.Active);
+        Assert.True(V.InfinityKeysSymbol.Visible);
+        Assert.False(V.KeysField.Visible);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.False(V.FreeKeysTimerBlock.Active);
+        Assert.False(V.FreeKeysTimerBlock.Visible);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class CurrencyBarTests : IDisposable
         GameLoop.Current.RunFrame(0);
 
         Assert.True(_bar.TimerMinKeysIsActive);
-        Assert.True(V.FreeKeysTimerBlock.Active);
-        Assert.False(V.KeysBlock.Active);
+        Assert.True(V.FreeKeysTimerBlock.Visible);
+        Assert.False(V.KeysBlock.Visible);
         Assert.Equal("Free keys in\n<b>0:10:00</b>", V.FreeKeysTimerText.Text);
         Assert.Equal("\n<b>0:10:00</b>", _bar.Popups!.KeysTimerText.Text);
 
@@ -76,7 +76,7 @@ public sealed class CurrencyBarTests : IDisposable
 
         GameLoop.Current.Advance(540, 0.25);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.True(V.KeysBlock.Active);
+        Assert.True(V.KeysBlock.Visible);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class CurrencyBarTests : IDisposable
         Assert.Equal("untouched", V.KeysField.Text);
         Assert.Equal("7", V.CrystalsField.Text);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.False(V.InfinityKeysSymbol.Active);
+        Assert.False(V.InfinityKeysSymbol.Visible);
     }
 
     [Fact]

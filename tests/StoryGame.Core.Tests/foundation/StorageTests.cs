@@ -98,8 +98,7 @@ public sealed class StorageTests : IDisposable
     public void StorageHelper_reports_errors_by_its_result_and_log_line()
     {
         var sink = new MemoryLogSink();
-        AppLogger.SetSinks(sink);
-        AppLogger.EnabledLogs = true;
+        var capture = AppLogger.Capture(sink);
         try
         {
             var nested = PathOf(Path.Combine("a", "b", "c.txt"));
@@ -119,8 +118,7 @@ public sealed class StorageTests : IDisposable
         }
         finally
         {
-            AppLogger.EnabledLogs = false;
-            AppLogger.SetSinks(new ConsoleLogSink());
+            capture.Dispose();
         }
     }
 

@@ -28,8 +28,7 @@ public sealed class LibraryManagerCatalogueTests : LibraryTestBase
     public void ABrokenChaptersNode_IsLogged_AndTheRestOfTheBookIsStillRead()
     {
         var log = new MemoryLogSink();
-        AppLogger.AddSink(log);
-        AppLogger.EnabledLogs = true;
+        var capture = AppLogger.Capture(log);
         try
         {
             SetText("stories_list", "{\"b\": {\"chapters\": [1, 2], \"photos\": {\"p\": {\"price\": 3}}, \"stars\": 2}}");
@@ -37,8 +36,7 @@ public sealed class LibraryManagerCatalogueTests : LibraryTestBase
         }
         finally
         {
-            AppLogger.EnabledLogs = false;
-            AppLogger.RemoveSink(log);
+            capture.Dispose();
         }
 
         var book = Library.GetBook("b");

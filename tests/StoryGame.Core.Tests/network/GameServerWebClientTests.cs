@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Tests.Support;
 
@@ -36,6 +37,29 @@ public sealed class GameServerWebClientTests : ServerTestContext
     private static List<string> OurHeaders(RecordedRequest request) =>
         request.Headers.Select(h => h.Key.ToLowerInvariant())
             .Where(k => k is "content-type" or "device-id" or "game-id" or "user-id").ToList();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_answer_with_its_body_and_ids_is_traced_only_in_verbose_logs(bool verbose)
+    {
+        SignIn("u-7");
+        Server.Reply(PATH, "{\"status\": 1, \"result_entity\": {\"user_id\": \"u-7-traced\", \"device_id\": \"d-7-traced\"}}");
+        var quiet = new MemoryLogSink();
+        var lines = verbose ? Log : quiet;
+        Log.Clear();
+        // The test context collects everything; a quiet sink sees what the game's default settings let through.
+        using (verbose ? null : AppLogger.Capture(quiet, verbose: false))
+        {
+            Await(Get());
+            MainThreadPump.Settle();
+        }
+        // The trace was written (the context's verbose sink has it); the quiet sink never sees it.
+        Assert.True(Log.Contains("u-7-traced") && Log.Contains("d-7-traced") && Log.Contains("Request: "));
+        Assert.Equal(verbose, lines.Contains("u-7-traced"));
+        Assert.Equal(verbose, lines.Contains("d-7-traced"));
+        Assert.Equal(verbose, lines.Contains("Request: "));
+    }
 
     [Fact]
     public void Get_sends_the_identity_headers_in_order_and_completes_once_on_the_main_thread()

@@ -1,6 +1,6 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Player;

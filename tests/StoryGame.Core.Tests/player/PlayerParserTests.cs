@@ -8,17 +8,16 @@ namespace StoryGame.Core.Tests.Player;
 public sealed class PlayerParserTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
+    private IDisposable? _logCapture;
 
     public PlayerParserTests()
     {
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(_log);
+        _logCapture = AppLogger.Capture(_log);
     }
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(_log);
-        AppLogger.EnabledLogs = false;
+        _logCapture?.Dispose();
     }
 
     private static PlayerEntity Parse(string json)

@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Story.Content;
@@ -102,16 +103,14 @@ public sealed class DialogSystemTests : IDisposable
     public void An_actor_missing_from_the_configuration_speaks_without_a_figure_and_is_logged()
     {
         var log = new MemoryLogSink();
-        AppLogger.AddSink(log);
-        AppLogger.EnabledLogs = true;
+        var capture = AppLogger.Capture(log);
         try
         {
             _f.ShowAndSettle(ActorType.OtherHero, "ghost", LONG_LINE);
         }
         finally
         {
-            AppLogger.EnabledLogs = false;
-            AppLogger.RemoveSink(log);
+            capture.Dispose();
         }
         Assert.Equal(LONG_LINE, _f.Other.Message.Text);
         Assert.False(_f.OtherFigure.Root.Visible);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using StoryGame.Core.Config;
-using StoryGame.Core.Presentation;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Presentation;
@@ -24,6 +24,8 @@ internal sealed class FakeText : FakeView, ITextView
             History.Add(value);
         }
     }
+
+    public float Scale { get; set; } = 1f;
 }
 
 internal sealed class FakeImage : FakeView, IImageView
@@ -46,7 +48,7 @@ internal sealed class FakeButton : FakeView, IButtonView
 {
     public bool Interactable { get; set; } = true;
     public Action? Listener { get; private set; }
-    public void SetListener(Action? action) => Listener = action;
+    public void SetAction(Action? action) => Listener = action;
     public void Press() => Listener?.Invoke();
 }
 

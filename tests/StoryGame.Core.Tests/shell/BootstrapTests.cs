@@ -1,7 +1,8 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Shell.Services;
 using Xunit;
 
@@ -16,7 +17,7 @@ public sealed class BootstrapTests : FreshShellScene
         base.Dispose();
         GameServerDataProvider.ResetInstance();
         WebRequestLoaderHost.Current = null;
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
     }
 

@@ -1,7 +1,7 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
 using StoryGame.Core.Tests.Support;
 using Xunit;

@@ -1,9 +1,9 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 using Xunit;
@@ -71,13 +71,13 @@ public sealed class SettingsTests : FreshShellScene
         Assert.Equal(38, shown.Length);
         Assert.EndsWith("...", shown);
         Assert.Equal("g@mail.test", _settings.Views.Google.Email.Text);
-        Assert.True(_settings.Views.Google.LinkedMark.Active);
-        Assert.False(_settings.Views.Google.LinkButton.Active);
-        Assert.True(_settings.Views.Apple.LinkButton.Active);
-        Assert.True(_settings.Views.LanguageCellContainer.Active);
-        Assert.False(_settings.Views.IdfaObject.Active);
-        Assert.False(_settings.Views.Accounts.Active);
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.True(_settings.Views.Google.LinkedMark.Visible);
+        Assert.False(_settings.Views.Google.LinkButton.Visible);
+        Assert.True(_settings.Views.Apple.LinkButton.Visible);
+        Assert.True(_settings.Views.LanguageCellContainer.Visible);
+        Assert.False(_settings.Views.IdfaObject.Visible);
+        Assert.False(_settings.Views.Accounts.Visible);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.True(_settings.IsEnabled);
         Assert.Equal("appear", ((MemoryAnimationPlayer)_settings.Views.Animator).LastState);
     }
@@ -91,7 +91,7 @@ public sealed class SettingsTests : FreshShellScene
         PlayerManager.Instance.Player!.LanguageChangeAvailable = flag;
         Offer(languages);
         _settings.Show();
-        Assert.Equal(visible, _settings.Views.LanguageCellContainer.Active);
+        Assert.Equal(visible, _settings.Views.LanguageCellContainer.Visible);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.Show();
         _settings.LanguageChangeClick_GUIAction();
 
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.False(_settings.ChangeLanguage.IsInit);
         Assert.DoesNotContain("language_click", EventNames);
     }
@@ -114,7 +114,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.LanguageChangeClick_GUIAction();
         var cells = _settings.ChangeLanguage.Cells;
         Assert.Equal(new[] { "en", "ru", "de" }, cells.Select(c => c.Language));
-        Assert.Equal("localization/language_icon_ru", cells[1].Icon.AssetPath);
+        Assert.Equal("localization/language_icon_ru", cells[1].Icon.Sprite?.AssetPath);
         Assert.Contains("language_click", EventNames);
 
         cells[1].Click_GUIAction();
@@ -123,7 +123,7 @@ public sealed class SettingsTests : FreshShellScene
 
         Assert.Equal(new[] { "ru" }, _switchedTo);
         Assert.Equal("ru", _analytics.Events.Single(e => e.Name == "language_change").Parameters["language"]);
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.False(_settings.ChangeLanguageViewOpen);
     }
 
@@ -188,6 +188,6 @@ public sealed class SettingsTests : FreshShellScene
         Assert.True(_settings.IsEnabled);
         GameLoop.Current.Advance(0.55);
         Assert.False(_settings.IsEnabled);
-        Assert.False(_settings.Views.LanguageCellContainer.Active);
+        Assert.False(_settings.Views.LanguageCellContainer.Visible);
     }
 }

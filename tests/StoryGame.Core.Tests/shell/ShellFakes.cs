@@ -1,4 +1,6 @@
+using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Services;
 

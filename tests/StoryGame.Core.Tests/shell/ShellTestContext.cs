@@ -1,4 +1,5 @@
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Shell.Settings;
@@ -83,7 +84,7 @@ public abstract class ShellTestContext : ServerTestContext
         PlatformServices.Browser = _browserBefore;
         PlatformServices.Language = _languageBefore;
         CrashReporter.Current = new NullCrashReporter();
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();
     }

@@ -240,8 +240,8 @@ public sealed class StartupChainTests : ShellTestContext
     private static StoryGame.Core.Shell.Windows.DownloadProgressController DownloadProgress =>
         StoryGame.Core.Shell.Windows.DownloadProgressController.Instance!;
 
-    private static void Press(StoryGame.Core.Shell.Views.IButtonView button) =>
-        ((StoryGame.Core.Shell.Views.MemoryButtonView)button).Press();
+    private static void Press(StoryGame.Core.Engine.IButtonView button) =>
+        ((StoryGame.Core.Engine.MemoryButtonView)button).Press();
 
     private static int ListenerCount(string eventName)
     {

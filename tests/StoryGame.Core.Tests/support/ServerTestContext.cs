@@ -27,7 +27,7 @@ public abstract class ServerTestContext : IDisposable
     protected readonly FakePrices Prices = new();
     protected int RetryAuthCount;
     protected int MainPreloaderCount;
-    private readonly bool _logsWereEnabled;
+    private IDisposable? _logCapture;
 
     protected ServerTestContext()
     {
@@ -50,9 +50,7 @@ public abstract class ServerTestContext : IDisposable
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
         WebRequestLoaderHost.Current = Loader;
-        _logsWereEnabled = AppLogger.EnabledLogs;
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(Log);
+        _logCapture = AppLogger.Capture(Log);
 
         var provider = GameServerDataProvider.Instance;
         provider.MessagesWindow = Messages;
@@ -92,8 +90,7 @@ public abstract class ServerTestContext : IDisposable
 
     public virtual void Dispose()
     {
-        AppLogger.RemoveSink(Log);
-        AppLogger.EnabledLogs = _logsWereEnabled;
+        _logCapture?.Dispose();
         WebRequestLoaderHost.Current = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         SceneServices.DestroyAll();

@@ -1,4 +1,5 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
@@ -49,6 +50,7 @@ public sealed class WardrobeTestBed : IDisposable
             LibraryWindow = new FakeLibraryWindow(Journal),
             CurrencyBar = Story.Currency,
             Interrupts = Story.Interrupts,
+            Analytics = new AnalyticsStoryReports(),
         });
         Story.Player.AvailableClothes.Add("o_free");
         Story.Player.AvailableHeads.Add("h_bob");

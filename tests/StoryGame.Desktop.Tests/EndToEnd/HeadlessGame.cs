@@ -9,6 +9,7 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Settings;
@@ -58,6 +59,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     private readonly InjectedInput _pointer = new();
     private readonly StageScreen _screen = new();
     private readonly MemoryLogSink _log = new();
+    private IDisposable? _logCapture;
     private readonly string _content;
     private readonly IReadOnlyDictionary<string, string> _texts;
     private int _port;
@@ -115,13 +117,12 @@ public sealed class HeadlessGame : IAsyncDisposable
         GameServerDataProvider.ResetInstance();
         LibraryManager.ResetInstance();
         LibraryUILocalization.ResetInstance();
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryLanguage.Provider = null;
         LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
-        AppLogger.SetSinks(_log);
-        AppLogger.EnabledLogs = true;
+        _logCapture = AppLogger.Capture(_log);
         CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
@@ -228,7 +229,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// </summary>
     public void PlayUntil(Func<bool> done, string what)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, LaunchOptions.Parse(new[] { "--stall-seconds", "600" }), new StoryPosition().Describe);
+        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition().Describe);
         RunUntil(() =>
         {
             if (done()) return true;
@@ -349,8 +350,7 @@ public sealed class HeadlessGame : IAsyncDisposable
             SceneServices.DestroyAll();
             await Servers.DisposeAsync();
             if (Proxy is not null) await Proxy.DisposeAsync();
-            AppLogger.SetSinks();
-            AppLogger.EnabledLogs = false;
+            _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

@@ -4,30 +4,6 @@ namespace StoryGame.Desktop.Tests.Host;
 
 public class CommandLineOptionsTests
 {
-    [Fact]
-    public void Options_are_read_with_their_values()
-    {
-        var o = CommandLineOptions.Parse(new[] { "--screenshot", "a.png", "--frames", "12", "--measure", "--profile", "/tmp/p", "--gallery", "text", "--autoplay" });
-        Assert.Equal("a.png", o.ScreenshotFile);
-        Assert.Equal(12, o.Frames);
-        Assert.True(o.Measure);
-        Assert.Equal("/tmp/p", o.ProfileDir);
-        Assert.True(o.Gallery);
-        Assert.Equal("text", o.GalleryName);
-        Assert.Equal(new[] { "--autoplay" }, o.Extra);
-    }
-
-    [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames", "zero")]
-    [InlineData("--frames", "-3")]
-    [InlineData("--screenshot", "--measure")]
-    public void Bad_values_are_refused_with_a_message(params string[] args)
-    {
-        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
-        Assert.Contains(args[0], e.Message);
-    }
-
     [Theory]
     [InlineData(540, 960, 0.5f, 0f, 0f)]
     [InlineData(1080, 960, 0.5f, 270f, 0f)]

@@ -38,6 +38,19 @@ public sealed class WindowTests : IDisposable
         foreach (var option in new[] { "--screenshot", "--frames", "--measure", "--profile", "--log" })
             Assert.Contains(option, result.Output);
     }
+
+    [Theory]
+    [InlineData("--frames", "--frames", "zero")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--until", "--autoplay", "--until", "nowhere")]
+    public void The_game_refuses_a_wrong_command_line_with_exit_code_2_before_opening_a_window(string named, params string[] args)
+    {
+        // With --measure a window that opened would show in its milestone.
+        var result = DesktopProcess.Run(TimeSpan.FromSeconds(60), args.Prepend("--measure").ToArray());
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(named, result.Error);
+        Assert.DoesNotContain("measure window_created", result.Output);
+    }
 }
 
 /// <summary>A small PNG decoder for 8-bit RGB/RGBA pictures, enough to inspect screenshots.</summary>

@@ -8,8 +8,9 @@ public sealed class TestServer : IAsyncDisposable
 {
     public const string GAME_ID = "test_game";
 
-    private TestServer(EmbeddedServer server, TestBackend backend, ManualTime time, ServerOptions options)
+    private TestServer(EmbeddedServer server, TestBackend backend, ManualTime time, ServerOptions options, RecordedLogs logs)
     {
+        Logs = logs;
         Server = server;
         Backend = backend;
         Time = time;
@@ -22,10 +23,13 @@ public sealed class TestServer : IAsyncDisposable
     public ManualTime Time { get; }
     public ServerOptions Options { get; }
     public HttpClient Http { get; }
+    /// <summary>What the server logged, from <c>minimumLogLevel</c> up.</summary>
+    public RecordedLogs Logs { get; }
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
-    public static async Task<TestServer> StartAsync(bool postgres = false, Action<ServerOptions>? configure = null)
+    public static async Task<TestServer> StartAsync(bool postgres = false, Action<ServerOptions>? configure = null,
+        Microsoft.Extensions.Logging.LogLevel minimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning)
     {
         var backend = await TestBackend.CreateAsync(postgres);
         var options = new ServerOptions
@@ -37,8 +41,9 @@ public sealed class TestServer : IAsyncDisposable
         };
         configure?.Invoke(options);
         var time = new ManualTime();
-        var server = await EmbeddedServer.StartAsync(options, time);
-        return new TestServer(server, backend, time, options);
+        var logs = new RecordedLogs();
+        var server = await EmbeddedServer.StartAsync(options, time, minimumLogLevel, logs: logs);
+        return new TestServer(server, backend, time, options, logs);
     }
 
     /// <summary>Signs a new device in as a guest.</summary>

@@ -1,5 +1,5 @@
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Library;
 

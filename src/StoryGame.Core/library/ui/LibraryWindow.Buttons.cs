@@ -1,5 +1,6 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Library;
 

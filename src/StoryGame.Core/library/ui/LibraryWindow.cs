@@ -1,6 +1,5 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;

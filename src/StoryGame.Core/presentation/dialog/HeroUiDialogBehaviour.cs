@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
 

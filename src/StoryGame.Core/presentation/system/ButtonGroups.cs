@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;

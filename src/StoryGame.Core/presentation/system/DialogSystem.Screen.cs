@@ -1,5 +1,6 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;

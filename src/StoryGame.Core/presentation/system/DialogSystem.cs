@@ -71,9 +71,9 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
         _audio = new StoryAudio(views.BgAudio, views.SfxAudio, views.UiAudio);
         _buttonGroups = new ButtonGroups(views.TopGroupAnimator, views.TopClickPanel, views.BottomGroupAnimator, views.BottomClickPanel,
             views.VipIcon, () => services.Player.PlayerIsVip, () => services.Screen.IsRewardsWindowOpen, services.Screen.ShowCurrency);
-        views.TopClickPanel.SetListener(() => ShowHideTopGroup_GUIAction(true));
-        views.BottomClickPanel.SetListener(() => BottomGroupShowHide_GUIAction(true));
-        views.WardrobeButton.SetListener(WardrobeClick_GUIAction);
+        views.TopClickPanel.SetAction(() => ShowHideTopGroup_GUIAction(true));
+        views.BottomClickPanel.SetAction(() => BottomGroupShowHide_GUIAction(true));
+        views.WardrobeButton.SetAction(WardrobeClick_GUIAction);
         _timeStampLastClick = Now();
         _loop = GameLoop.Current;
         _loop.FrameUpdate += OnFrame;

@@ -1,10 +1,11 @@
 using System.Text;
-using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Presentation;
 

@@ -1,5 +1,5 @@
 using StoryGame.Core.Logging;
-using StoryGame.Core.Shell.Ports;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Shell.Adapters;

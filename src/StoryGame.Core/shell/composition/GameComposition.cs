@@ -2,11 +2,11 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Adapters;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Wardrobe;
 
 namespace StoryGame.Core.Shell.Composition;

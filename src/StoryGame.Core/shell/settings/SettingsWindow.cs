@@ -1,10 +1,10 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Shell.Settings;
@@ -51,15 +51,15 @@ public sealed class SettingsWindow : BaseWindow
         try
         {
             Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
-            Views.VersionLine.Active = false;
+            Views.VersionLine.Visible = false;
             var player = PlayerManager.Instance.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
             ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
             ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
-            Views.LanguageCellContainer.Active = (player?.LanguageChangeAvailable ?? false) && LanguageCount > 1;
+            Views.LanguageCellContainer.Visible = (player?.LanguageChangeAvailable ?? false) && LanguageCount > 1;
             UpdateLanguage();
             UpdateIdfaObject();
-            Views.Accounts.Active = false;
+            Views.Accounts.Visible = false;
             ChangeLanguage.InstantHide();
             ChangeLanguageViewOpen = false;
         }
@@ -74,7 +74,7 @@ public sealed class SettingsWindow : BaseWindow
     public override void Hide()
     {
         base.Hide();
-        Views.LanguageCellContainer.Active = false;
+        Views.LanguageCellContainer.Visible = false;
         ChangeLanguageViewOpen = false;
     }
 
@@ -88,7 +88,7 @@ public sealed class SettingsWindow : BaseWindow
         Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + LanguageHelper.CurrentLanguage);
 
     /// <summary>The tracking line stays hidden: the game never asks for tracking permission.</summary>
-    public void UpdateIdfaObject() => Views.IdfaObject.Active = false;
+    public void UpdateIdfaObject() => Views.IdfaObject.Visible = false;
 
     public void ApplyClick_GUIAction()
     {
@@ -149,7 +149,7 @@ public sealed class SettingsWindow : BaseWindow
     {
         var linked = !string.IsNullOrEmpty(id);
         row.Email.Text = email ?? string.Empty;
-        row.LinkButton.Active = !linked;
-        row.LinkedMark.Active = linked;
+        row.LinkButton.Visible = !linked;
+        row.LinkedMark.Visible = linked;
     }
 }

@@ -1,5 +1,6 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Windows;
 

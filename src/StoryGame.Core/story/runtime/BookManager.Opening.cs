@@ -1,6 +1,5 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 

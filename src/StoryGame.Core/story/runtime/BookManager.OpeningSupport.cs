@@ -1,4 +1,3 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Content;
@@ -67,7 +66,7 @@ public sealed partial class BookManager
     /// <summary>The analytics book error (when the stage sends one) and the crash-log line of a failed stage.</summary>
     private void ReportStageFailure(string stage, string chapterId, bool sendAnalytics)
     {
-        if (sendAnalytics) AnalyticsHelper.SendBookError(_openedBookId, chapterId, stage);
+        if (sendAnalytics) Services.Analytics.BookError(_openedBookId, chapterId, stage);
         CrashReporter.Log(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Tasks;
@@ -38,7 +37,7 @@ public sealed partial class BookManager
         var save = _savedDataForBook;
         if (save is null)
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, ERROR_NOT_INITIALIZED);
+            _services?.Analytics.BookError(CurrentBookId, ERROR_NOT_INITIALIZED);
             return;
         }
         _currentPart = partId is not null && _currentChapterScenario is { } scenario && scenario.Parts.TryGetValue(partId, out var part) ? part : null;
@@ -52,7 +51,7 @@ public sealed partial class BookManager
         }
         else
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, 0, TaskType.goto_part, ERROR_MISSING_PART);
+            Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, 0, TaskType.goto_part, ERROR_MISSING_PART);
             CompleteChapter();
         }
     }
@@ -116,7 +115,7 @@ public sealed partial class BookManager
         var save = _savedDataForBook;
         if (save is null)
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, ERROR_NOT_INITIALIZED);
+            _services?.Analytics.BookError(CurrentBookId, ERROR_NOT_INITIALIZED);
             return;
         }
         var part = _currentPart;
@@ -134,7 +133,7 @@ public sealed partial class BookManager
             // longer fits the scenario) counts as the same end; an empty part names no task.
             var lastIndex = part.Tasks.Count - 1;
             var lastType = lastIndex >= 0 ? part.Tasks[lastIndex].TaskType : TaskType.empty_task;
-            AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, lastIndex, lastType, ERROR_PART_WITHOUT_END);
+            Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, lastIndex, lastType, ERROR_PART_WITHOUT_END);
             _debugString = "part complete.required task goto_part or end_chapter";
             ChangeToNextPart();
             return;
@@ -177,7 +176,7 @@ public sealed partial class BookManager
             var task = part.Tasks[index];
             PreviousTaskType = task.TaskType;
             _debugString = string.Format("{2} {0} t={1}", save.LastPartId, index, save.LastChapterId);
-            AnalyticsHelper.SendTaskInfo(CurrentBookId, save.LastChapterId, save.LastPartId, index, task.TaskType);
+            Services.Analytics.TaskStarted(CurrentBookId, save.LastChapterId, save.LastPartId, index, task.TaskType);
             ApplySaveRule(save, task);
         }
         catch (Exception e)
@@ -231,7 +230,7 @@ public sealed partial class BookManager
         var index = save.LastStepId - 1;
         var part = _currentPart;
         var type = part is not null && index >= 0 && index < part.Tasks.Count ? part.Tasks[index].TaskType : TaskType.empty_task;
-        AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, index, type, ERROR_TASK_FAILED);
+        Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, index, type, ERROR_TASK_FAILED);
     }
 
     private void ContinueAfterFailure()

@@ -7,17 +7,16 @@ namespace StoryGame.Core.Tests.Story.Content;
 public sealed class BookConfigurationTests : IDisposable
 {
     private readonly MemoryLogSink _logs = new();
+    private IDisposable? _logCapture;
 
     public BookConfigurationTests()
     {
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(_logs);
+        _logCapture = AppLogger.Capture(_logs);
     }
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(_logs);
-        AppLogger.EnabledLogs = false;
+        _logCapture?.Dispose();
     }
 
     private static ChapterConfig ParseBook(string json)

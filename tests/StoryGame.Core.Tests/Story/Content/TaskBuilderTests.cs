@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -8,20 +9,19 @@ namespace StoryGame.Core.Tests.Story.Content;
 public sealed class TaskBuilderTests : IDisposable
 {
     private readonly MemoryLogSink _logs = new();
+    private IDisposable? _logCapture;
     private readonly Dictionary<string, string> _texts = new() { ["k_line"] = "Hello PLAYER_NAME", ["opt_a"] = "Go left", ["prompt"] = "Where?" };
     private readonly TaskBuilder _builder;
 
     public TaskBuilderTests()
     {
-        AppLogger.EnabledLogs = true;
-        AppLogger.AddSink(_logs);
+        _logCapture = AppLogger.Capture(_logs);
         _builder = new TaskBuilder(key => _texts.TryGetValue(key, out var t) ? t : null);
     }
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(_logs);
-        AppLogger.EnabledLogs = false;
+        _logCapture?.Dispose();
     }
 
     private ITask Build(string json) => _builder.MakeTask(JsonTree.Parse(json));

@@ -1,8 +1,8 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Runtime;
-using StoryGame.Core.Story.Runtime.Adapters;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
@@ -47,7 +47,7 @@ public sealed class GuiOpeningScreensTests : IDisposable
         var message = _gui.MessagesWindow.InfoMessage;
         Assert.True(message.IsOpen);
         Assert.Equal(("bundles_error", "bundles_error_desc", "Try again"), (message.Title.Text, message.Text.Text, message.ButtonText.Text));
-        Assert.False(message.BackButton.Active);
+        Assert.False(message.BackButton.Visible);
 
         ((MemoryButtonView)message.Button).Press();
         GameLoop.Current.Advance(1.0);
@@ -70,7 +70,7 @@ public sealed class GuiOpeningScreensTests : IDisposable
         Assert.True(message.IsOpen);
         Assert.Equal(("No connection", "bundles_error"), (message.Title.Text, message.Text.Text));
         Assert.True(_gui.MainPreloader.IsEnabled);
-        Assert.True(message.BackButton.Active);
+        Assert.True(message.BackButton.Visible);
 
         ((MemoryButtonView)message.BackButton).Press();
 

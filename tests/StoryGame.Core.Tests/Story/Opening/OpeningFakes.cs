@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -101,9 +100,9 @@ public sealed class FakeUserInfo : IStoryUserInfoSource
 {
     private readonly Journal _journal;
     public FakeUserInfo(Journal journal) => _journal = journal;
-    public ClientResult Answer { get; set; } = ClientResult.Success;
+    public UserInfoAnswer Answer { get; set; } = UserInfoAnswer.Received;
 
-    public void UserGetInfo(Action<ClientResult, JsonNode?> callback)
+    public void UserGetInfo(Action<UserInfoAnswer, JsonNode?> callback)
     {
         _journal.Add("user info");
         callback(Answer, new JsonObject());

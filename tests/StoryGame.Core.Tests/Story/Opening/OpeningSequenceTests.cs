@@ -1,5 +1,5 @@
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Opening;

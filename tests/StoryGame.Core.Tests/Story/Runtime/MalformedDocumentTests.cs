@@ -1,7 +1,9 @@
+using Microsoft.Extensions.Logging;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Runtime;
@@ -60,19 +62,20 @@ public sealed class MalformedDocumentTests : IDisposable
 
     private readonly StoryTestBed _bed = new();
     private readonly EscapeCounter _escapes = new();
+    private readonly IDisposable _escapeCapture;
 
     public MalformedDocumentTests()
     {
         // Only the lines that reveal an escaped exception are counted; the rest would only cost time.
-        AppLogger.RemoveSink(_bed.Logs);
-        AppLogger.AddSink(_escapes);
+        _bed.StopLogging();
+        _escapeCapture = AppLogger.Capture(_escapes);
         _bed.Texts["line"] = "Hi PLAYER_NAME";
         _bed.Texts["prompt"] = "Name?";
     }
 
     public void Dispose()
     {
-        AppLogger.RemoveSink(_escapes);
+        _escapeCapture.Dispose();
         _bed.Dispose();
     }
 
@@ -167,7 +170,7 @@ public sealed class MalformedDocumentTests : IDisposable
             book.BeginRun();
         }
         _bed.Player.Crystals = player.Next(0, 30);
-        _bed.Player.RewardAnswer = player.Next(3) == 0 ? Core.Player.UnlockStatus.Failure : Core.Player.UnlockStatus.Success;
+        _bed.Player.RewardAnswer = player.Next(3) == 0 ? UnlockStatus.Failure : UnlockStatus.Success;
 
         Guard(book.RunNextTaskAuto);
         for (var step = 0; step < 25; step++)

@@ -1,6 +1,6 @@
 using StoryGame.Core.Library;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Tests.Library.UI;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Library.Views;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Shell;
 using StoryGame.Core.Tests.Support;
@@ -34,7 +36,7 @@ public class LibraryInShellTests : LibraryTestContext
 
     public override void Dispose()
     {
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         base.Dispose();
     }
 

@@ -13,4 +13,5 @@ public sealed class StoryServices
     public required ILibraryWindowService LibraryWindow { get; init; }
     public required IStoryCurrencyBar CurrencyBar { get; init; }
     public required IStoryInterruptService Interrupts { get; init; }
+    public required IStoryAnalytics Analytics { get; init; }
 }
