@@ -352,8 +352,8 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             Parts?.Dispose();
             await Servers.DisposeAsync();
-            _logCapture?.Dispose();
             if (Proxy is not null) await Proxy.DisposeAsync();
+            _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
