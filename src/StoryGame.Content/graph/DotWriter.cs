@@ -12,11 +12,15 @@ namespace StoryGame.Content.Graph;
 /// </summary>
 public sealed class DotWriter
 {
-    public const int DEFAULT_MAX_PARTS = 400;
+    public const int DEFAULT_MAX_PARTS = 200;
+    public const int DEFAULT_MAX_JUMPS = 400;
+    /// <summary>From this many parts on, dot's layout passes are bounded (a quicker, rougher ordering).</summary>
+    private const int LARGE_GRAPH_PARTS = 60;
     private const int LABEL_LIMIT = 80;
     private const int MAX_CHOICES_SHOWN = 4;
 
     public int MaxParts { get; init; } = DEFAULT_MAX_PARTS;
+    public int MaxJumps { get; init; } = DEFAULT_MAX_JUMPS;
 
     /// <summary>What the last <see cref="Write"/> left out, or null when everything was drawn.</summary>
     public string? Cut { get; private set; }
@@ -32,6 +36,9 @@ public sealed class DotWriter
         text.AppendLine("  edge [color=\"#6B4E2E\", fontname=\"DejaVu Sans\", fontsize=9];");
         var drawn = 0;
         var total = chapters.Sum(c => c.Parts.Count);
+        var jumpsDrawn = 0;
+        var jumpsLeft = 0;
+        if (Math.Min(total, MaxParts) >= LARGE_GRAPH_PARTS) text.AppendLine("  graph [nslimit=4, nslimit1=4, mclimit=0.5];");
         var next = 0;
         string NewNode() => "n" + (next++).ToString(CultureInfo.InvariantCulture);
         for (var c = 0; c < chapters.Count; c++)
@@ -61,10 +68,22 @@ public sealed class DotWriter
                 text.Append("    ").Append(start).Append(" -> ").Append(firstNode).AppendLine(";");
             var missing = new Dictionary<string, string>(StringComparer.Ordinal);
             var cutHere = chapter.Parts.Count(p => !nodes.ContainsKey(p.Id));
-            string? cutNode = null;
+            var cutJumps = 0;
             foreach (var jump in chapter.Jumps)
             {
                 if (!nodes.TryGetValue(jump.From, out var from)) continue;
+                // Jumps into parts left out are counted, not drawn: many arrows into one box make dot's layout explode.
+                if (!jump.ToEnd && !jump.ToMissing && !nodes.ContainsKey(jump.To!))
+                {
+                    cutJumps++;
+                    continue;
+                }
+                if (jumpsDrawn >= MaxJumps)
+                {
+                    jumpsLeft++;
+                    continue;
+                }
+                jumpsDrawn++;
                 string to;
                 if (jump.ToEnd) to = end;
                 else if (jump.ToMissing)
@@ -76,23 +95,21 @@ public sealed class DotWriter
                         text.Append("    ").Append(to).Append(" [label=").Append(Quote("unknown part\n" + jump.To)).AppendLine(", shape=box, style=\"filled,dashed\", fillcolor=\"#F6D5D5\", color=\"#A33\"];");
                     }
                 }
-                else if (!nodes.TryGetValue(jump.To!, out to!))
-                {
-                    cutNode ??= NewNode();
-                    to = cutNode;
-                }
+                else to = nodes[jump.To!];
                 text.Append("    ").Append(from).Append(" -> ").Append(to).Append(" [").Append(EdgeStyle(jump)).AppendLine("];");
             }
-            if (cutNode is not null || cutHere > 0)
-            {
-                cutNode ??= NewNode();
-                text.Append("    ").Append(cutNode).Append(" [label=").Append(Quote($"{cutHere} more parts not drawn")).AppendLine(", shape=note, fillcolor=\"#EEEEEE\"];");
-            }
+            if (cutHere > 0)
+                text.Append("    ").Append(NewNode()).Append(" [label=").Append(Quote($"{cutHere} more parts not drawn\n{cutJumps} jumps into them not drawn")).AppendLine(", shape=note, fillcolor=\"#EEEEEE\"];");
             text.AppendLine("  }");
+        }
+        if (jumpsLeft > 0)
+        {
+            Cut = $"drew {jumpsDrawn} jumps (at most {MaxJumps}); {jumpsLeft} more not drawn";
+            text.Append("  jumps_cut [label=").Append(Quote($"{jumpsLeft} more jumps not drawn (at most {MaxJumps})")).AppendLine(", shape=note, fillcolor=\"#EEEEEE\"];");
         }
         if (drawn < total)
         {
-            Cut = $"drew {drawn} of {total} parts (at most {MaxParts}); {CountSkippedChapters(chapters, MaxParts)} chapters not drawn at all";
+            Cut = (Cut is null ? string.Empty : Cut + "; ") + $"drew {drawn} of {total} parts (at most {MaxParts}); {CountSkippedChapters(chapters, MaxParts)} chapters not drawn at all";
             text.Append("  cut [label=").Append(Quote($"{total - drawn} of {total} parts not drawn (at most {MaxParts})")).AppendLine(", shape=note, fillcolor=\"#EEEEEE\"];");
         }
         text.AppendLine("}");

@@ -128,7 +128,9 @@ public sealed class GraphCommandTests : IDisposable
         Assert.Equal(5000, graph.Parts.Count);
         Assert.Equal(300, dot.Split('\n').Count(l => l.Contains("[label=\"part_", StringComparison.Ordinal)));
         Assert.Equal("drew 300 of 5000 parts (at most 300); 0 chapters not drawn at all", writer.Cut);
-        Assert.Contains("4700 more parts not drawn", dot);
+        Assert.Contains("4700 more parts not drawn\\n1 jumps into them not drawn", dot);
+        // The start's arrow and the 299 jumps between drawn parts; the jump from part_300 onwards is only counted.
+        Assert.Equal(300, dot.Split('\n').Count(l => l.Contains(" -> ", StringComparison.Ordinal)));
     }
 
     /// <summary>part_1 → part_2 → … → part_N, and the last jumps back to the first: a cycle of N parts.</summary>
@@ -155,5 +157,35 @@ public sealed class GraphCommandTests : IDisposable
         var error = new StringWriter();
         var code = ContentCli.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
+    }
+}
+
+public sealed class GraphWithoutDotTests
+{
+    [SkippableFact]
+    public void Without_dot_the_command_says_what_to_install_and_fails()
+    {
+        // The tool as its own process with a PATH that holds no dot.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        Skip.If(string.IsNullOrEmpty(host), "DOTNET_HOST_PATH does not name the dotnet host");
+        using var book = new FixtureBook();
+        var empty = Directory.CreateDirectory(Path.Combine(book.Root, "empty-path")).FullName;
+        var start = new System.Diagnostics.ProcessStartInfo(host!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "StoryGame.Content.dll"), "graph", book.Source, "--out", Path.Combine(book.Root, "g.svg") })
+            start.ArgumentList.Add(argument);
+        start.Environment["PATH"] = empty;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)));
+
+        Assert.Equal(ContentCli.EXIT_FAILED, process.ExitCode);
+        Assert.Contains("apt-get install graphviz", error.Result);
+        Assert.False(File.Exists(Path.Combine(book.Root, "g.svg")));
     }
 }
