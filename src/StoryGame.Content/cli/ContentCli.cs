@@ -199,9 +199,10 @@ public static class ContentCli
             Play.Validators.Add(result =>
             {
                 var explore = result.GetValue(PlayExplore);
-                foreach (var option in new Option[] { PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState })
+                // The walk takes every option, pays for everything, checks the texts of every language and keeps no state.
+                foreach (var option in new Option[] { PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayLanguage })
                     if (explore && result.GetResult(option) is { Implicit: false })
-                        result.AddError($"{option.Name} is not used by --explore, which takes every option itself");
+                        result.AddError($"{option.Name} is not used by --explore, which takes every option and checks every language itself");
                 foreach (var option in new Option[] { PlayMaxPaths, PlayJson })
                     if (!explore && result.GetResult(option) is { Implicit: false })
                         result.AddError($"{option.Name} needs --explore");

@@ -193,6 +193,7 @@ public sealed class ExploreTests : IDisposable
     [Theory]
     [InlineData("--choose", "1")]
     [InlineData("--state", "/tmp/x")]
+    [InlineData("--lang", "ru")]
     public void Options_of_a_single_run_are_refused_with_explore(string option, string value)
     {
         var output = new StringWriter();

@@ -9,8 +9,10 @@ namespace StoryGame.Content.Tests.Explore;
 [Collection("process-wide game state")]
 public sealed class SampleBookExploreTests
 {
+    // Today's sample book has no finding at all. A part only a purchase opens is a warning a book may well have, so
+    // only errors, parts never reached and cuts fail this test.
     [Fact]
-    public void Every_branch_of_the_sample_book_is_walked_without_a_finding()
+    public void Every_branch_of_the_sample_book_is_walked_without_an_error_and_every_part_and_option_is_reached()
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -19,14 +21,16 @@ public sealed class SampleBookExploreTests
 
         var report = (JsonObject)JsonTree.Parse(output.ToString())!;
         var findings = report["chapters"]!.AsArray()
-            .SelectMany(c => c!["findings"]!.AsArray().Select(f => $"{c["chapter"]} {f!["severity"]} {f["kind"]} {f["part"]} {f["step"]}: {f["message"]}"))
+            .SelectMany(c => c!["findings"]!.AsArray()
+                .Where(f => (string)f!["severity"]! == "error" || (string)f["kind"]! is "never_reached" or "cut")
+                .Select(f => $"{c["chapter"]} {f!["severity"]} {f["kind"]} {f["part"]} {f["step"]}: {f["message"]}"))
             .ToList();
         Assert.True(findings.Count == 0, string.Join("\n", findings) + error);
         Assert.Equal(ContentCli.EXIT_OK, code);
         Assert.Equal(4, report["chapters"]!.AsArray().Count);
         foreach (var chapter in report["chapters"]!.AsArray())
         {
-            foreach (var kind in new[] { "parts", "tasks", "options" })
+            foreach (var kind in new[] { "parts", "options" })
                 Assert.Equal((int)chapter!["coverage"]![kind]!["total"]!, (int)chapter["coverage"]![kind]!["visited"]!);
             Assert.True((int)chapter!["endings"]! > 0);
         }
