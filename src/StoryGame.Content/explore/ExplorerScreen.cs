@@ -61,6 +61,14 @@ public sealed partial class StoryExplorer
             IsLastDialogHeroText = false;
         }
 
+        /// <summary>The walk of this path is over (what ended it is reported).</summary>
+        public void EndPath()
+        {
+            Ended = true;
+            ClickLocked = true;
+            _pending = null;
+        }
+
         public Action? TakePendingAction()
         {
             var action = _pending;

@@ -32,6 +32,8 @@ public sealed partial class StoryExplorer
     /// <summary>At most this many findings of one kind are listed for a chapter; the rest are counted in one.</summary>
     public const int MAX_LISTED = 50;
     private const double FRAME_SECONDS = 0.1;
+    /// <summary>A failed task reported after this many steps without a wait is the runner stopping a loop of passing tasks.</summary>
+    private const int LOOP_STEPS = 10_000;
     private const double IDLE_GAME_SECONDS_LIMIT = 600;
 
     private readonly ContentSet _set;
@@ -138,6 +140,7 @@ public sealed partial class StoryExplorer
         private ChapterGraph? _graph;
         private ExplorerScreen _screen = null!;
         private int _steps;
+        private int _stepsSinceWait;
         private bool _stepLimitReported;
 
         public ChapterWalk(StoryExplorer explorer, ContentChapter chapter, HashSet<string> checkedOptions)
@@ -270,6 +273,7 @@ public sealed partial class StoryExplorer
             Paid = branch.Paid;
             _screen.BeginPath();
             _steps = 0;
+            _stepsSinceWait = 0;
             if (branch.Start)
             {
                 if (!book.BeginRun())
@@ -333,6 +337,7 @@ public sealed partial class StoryExplorer
         private void OnStep(RunnerStep step)
         {
             _steps++;
+            _stepsSinceWait++;
             _visitedParts.Add(step.PartId);
             if (!Paid) _freeParts.Add(step.PartId);
             _visitedTasks.Add((step.PartId, step.Index));
@@ -356,6 +361,7 @@ public sealed partial class StoryExplorer
         {
             var save = Book.SavedDataForBook;
             if (save is null) return false;
+            _stepsSinceWait = 0;
             var id = shown is null ? 0 : _waitIds.TryGetValue(shown, out var known) ? known : _waitIds[shown] = _waitIds.Count + 1;
             var key = string.Join('\u0001', save.LastPartId, save.LastStepId.ToString(CultureInfo.InvariantCulture), kind, id.ToString(CultureInfo.InvariantCulture),
                 CheckedTaken(save), save.LastHeroId, save.LastHeroClothId, save.LastHeroHeadId, Paid ? "paid" : "free");
@@ -412,6 +418,12 @@ public sealed partial class StoryExplorer
                 var targets = _graph?.Jumps.Where(j => j.From == part && j.ToMissing).Select(j => j.To!).Distinct().ToList() ?? new List<string>();
                 AddKeyed(true, FindingKind.UNKNOWN_PART, part, -1,
                     targets.Count > 0 ? "it jumps to a part that does not exist: " + string.Join(", ", targets) + "; the chapter ends there" : "it jumps to a part that does not exist; the chapter ends there");
+            }
+            else if (error == BookManager.ERROR_TASK_FAILED && _stepsSinceWait >= LOOP_STEPS)
+            {
+                // The runner stops a chain of steps that never waits and reports the last task as failed.
+                AddKeyed(true, FindingKind.DEAD_END, part, -1, $"the story ran {_stepsSinceWait} steps without waiting for the player (a loop of parts without a line or a choice); the runner stopped it");
+                _screen.EndPath();
             }
             else if (error == BookManager.ERROR_TASK_FAILED)
             {

@@ -16,6 +16,7 @@ public sealed class ExploreTests : IDisposable
 
     private const string LINE = """{ "task": "narrator_dialog", "text": "ch1_intro_text" }""";
     private const string END = """{ "task": "complete_chapter" }""";
+    private const string SAVE = """{ "task": "save" }""";
 
     private static string Goto(string part) => $$"""{ "task": "goto_part", "goto": "{{part}}" }""";
 
@@ -68,6 +69,11 @@ public sealed class ExploreTests : IDisposable
             "a cycle of parts without a way out",
             Scenario(("a_1", new[] { LINE, Goto("a_2") }), ("a_2", new[] { LINE, Goto("a_1") })),
             new[] { "error dead_end " }
+        },
+        {
+            "a loop of parts that never waits for the player",
+            Scenario(("a_1", new[] { LINE, Goto("a_2") }), ("a_2", new[] { SAVE, Goto("a_2") })),
+            new[] { "error dead_end a_2" }
         },
         {
             "an option check that only an option of another choice opens",
