@@ -16,17 +16,19 @@ public sealed partial class StoryExplorer
     /// everything (an unlock succeeds, a reward is granted once), servers that answer at once, no interruptions.
     /// </summary>
     private sealed class ExplorerScreen : IStoryDialogSystem, IStoryPlayerService, IStoryLibraryService, IRequestLoader,
-        ILibraryWindowService, IStoryCurrencyBar, IStoryInterruptService
+        ILibraryWindowService, IStoryCurrencyBar, IStoryInterruptService, IStoryAnalytics
     {
         private readonly ChapterWalk _walk;
+        private readonly BookManager _book;
         private readonly HashSet<string> _owned = new(StringComparer.Ordinal);
         private readonly HashSet<string> _rewards = new(StringComparer.Ordinal);
         private readonly HashSet<string> _lockedWardrobes = new(StringComparer.Ordinal);
         private Action? _pending;
 
-        public ExplorerScreen(ChapterWalk walk, string bookId)
+        public ExplorerScreen(ChapterWalk walk, BookManager book, string bookId)
         {
             _walk = walk;
+            _book = book;
             CurrentBookId = bookId;
             Services = new StoryServices
             {
@@ -37,6 +39,7 @@ public sealed partial class StoryExplorer
                 LibraryWindow = this,
                 CurrencyBar = this,
                 Interrupts = this,
+                Analytics = this,
             };
         }
 
@@ -50,7 +53,7 @@ public sealed partial class StoryExplorer
         /// <summary>The chapter ended (or the story went back to the library).</summary>
         public bool Ended { get; private set; }
 
-        private static BookManager Book => BookManager.Instance;
+        private BookManager Book => _book;
 
         public void BeginPath()
         {
@@ -248,6 +251,15 @@ public sealed partial class StoryExplorer
         public void ShowCurrency(bool show) { }
         public void PopupNotEnoughGems(bool show, int price) { }
         public bool PlayerIsVip => true;
+        public bool IsInterruptAvailable => false;
+
+        // ---- The runner's reports: its book errors are what the walk is after ----
+
+        public void TaskStarted(string bookId, string chapterId, string partId, int stepIndex, TaskType taskType) { }
+        public void BookError(string bookId, string error) { }
+        public void BookError(string bookId, string chapterId, string error) { }
+        public void BookError(string bookId, string chapterId, string partId, int stepIndex, TaskType taskType, string error) =>
+            _walk.BookError(error, partId, stepIndex, taskType.ToString());
         public void SendBookTask(Action<InterruptBookTaskResult, int> callback) => callback(InterruptBookTaskResult.SuccessVipIsActive, 0);
         public void SetupInterruptTimer(int seconds) { }
     }

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using StoryGame.Content.Graph;
 using StoryGame.Content.Source;
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -94,12 +94,12 @@ public sealed partial class StoryExplorer
         private readonly TaskBuilder _inner;
         private List<string>? _current;
 
-        public KeyRecordingTaskBuilder(JsonObject texts) =>
+        public KeyRecordingTaskBuilder(JsonObject texts, BookManager book) =>
             _inner = new TaskBuilder(key =>
             {
                 _current?.Add(key);
                 return texts.ContainsKey(key) ? texts.ReadString(key) : null;
-            });
+            }, book);
 
         public Dictionary<ITask, List<string>> Keys { get; } = new(ReferenceEqualityComparer.Instance);
 
@@ -139,6 +139,7 @@ public sealed partial class StoryExplorer
         private ChapterConfig _config = new();
         private ChapterGraph? _graph;
         private ExplorerScreen _screen = null!;
+        private BookManager _book = null!;
         private int _steps;
         private int _stepsSinceWait;
         private bool _stepLimitReported;
@@ -156,7 +157,7 @@ public sealed partial class StoryExplorer
         /// <summary>A purchase was made on the path being walked.</summary>
         public bool Paid { get; set; }
 
-        private static BookManager Book => BookManager.Instance;
+        public BookManager Book => _book;
 
         public ChapterReport Run(IReadOnlyList<IReadOnlyList<string>> starts)
         {
@@ -165,14 +166,10 @@ public sealed partial class StoryExplorer
                 _report.Findings.Add(new Finding(true, FindingKind.DEAD_END, _chapter.Id, string.Empty, -1, "the chapter has no readable scenario"));
                 return _report;
             }
-            var sink = new BookErrorSink(this);
-            var previousSink = AnalyticsHelper.Sink;
-            var previousEnabled = AnalyticsHelper.IsEnabled;
             var previousLoop = GameLoop.Current;
-            var previousConfiguration = GameConfiguration.Current;
             try
             {
-                Prepare(scenarioJson, sink);
+                Prepare(scenarioJson);
                 foreach (var used in starts)
                 {
                     var record = _config.Default.Clone();
@@ -188,23 +185,18 @@ public sealed partial class StoryExplorer
             }
             finally
             {
-                BookManager.ResetInstance();
-                AnalyticsHelper.Sink = previousSink;
-                AnalyticsHelper.IsEnabled = previousEnabled;
+                _book?.Reset();
                 GameLoop.Current = previousLoop;
-                GameConfiguration.Current = previousConfiguration;
             }
             return _report;
         }
 
         /// <summary>The chapter as the opening sequence prepares it: the texts, the configuration, the scenario, the chapter list.</summary>
-        private void Prepare(JsonObject scenarioJson, BookErrorSink sink)
+        private void Prepare(JsonObject scenarioJson)
         {
+            // A game loop of the walk's own: its stage's scheduler runs the runner's delayed steps in game time.
             GameLoop.Current = new GameLoop();
-            GameConfiguration.Current = new GameConfiguration();
-            AnalyticsHelper.Sink = sink;
-            AnalyticsHelper.IsEnabled = true;
-            BookManager.ResetInstance();
+            _book = new BookManager(Stage.Current.Scheduler);
 
             var language = _chapter.Languages.FirstOrDefault(l => _explorer._book.Texts.ContainsKey(l));
             var texts = language is not null ? _explorer._book.Texts[language].RootObject : new JsonObject();
@@ -215,7 +207,7 @@ public sealed partial class StoryExplorer
             if (_chapter.Config?.Root is JsonObject chapterConfig) StoryConfigurationParser.Parse(_config, chapterConfig);
             if (_chapter.BookConfig?.Root is JsonObject bookConfig) StoryConfigurationParser.ParseBook(_config, bookConfig);
 
-            var builder = new KeyRecordingTaskBuilder(texts);
+            var builder = new KeyRecordingTaskBuilder(texts, _book);
             _scenario = new StoryBuilder(builder).MakeChapterScenario(scenarioJson);
             _taskKeys = builder.Keys;
             _graph = ChapterGraph.Read(_explorer._book.Id, _chapter.Id, scenarioJson, _config.Options.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal));
@@ -229,7 +221,7 @@ public sealed partial class StoryExplorer
             }
 
             var book = Book;
-            _screen = new ExplorerScreen(this, _explorer._book.Id);
+            _screen = new ExplorerScreen(this, book, _explorer._book.Id);
             book.AttachServices(_screen.Services);
             book.SetLocalization(table);
             book.SetChapters(chapters);
@@ -265,7 +257,8 @@ public sealed partial class StoryExplorer
         private void WalkPath(Branch branch)
         {
             var book = Book;
-            GameLoop.Current = new GameLoop();
+            // Forgets the path before: its delayed steps are cancelled with its run.
+            book.Reset();
             book.StoryConfiguration = _config;
             book.SetScenario(_scenario);
             var record = Copy(branch.Record);
@@ -307,7 +300,7 @@ public sealed partial class StoryExplorer
                     _stepLimitReported = true;
                     return;
                 }
-                if (loop.Delays.Pending > 0)
+                if (Stage.Current.Scheduler.PendingCount > 0)
                 {
                     loop.RunFrame(FRAME_SECONDS);
                     idle += FRAME_SECONDS;
@@ -510,21 +503,5 @@ public sealed partial class StoryExplorer
         }
 
         public ExplorerScreen Screen => _screen;
-    }
-
-    /// <summary>The runner's book errors, handed to the walk.</summary>
-    private sealed class BookErrorSink : IAnalyticsSink
-    {
-        private readonly ChapterWalk _walk;
-
-        public BookErrorSink(ChapterWalk walk) => _walk = walk;
-
-        public void Send(string eventName, IReadOnlyDictionary<string, object?> parameters)
-        {
-            if (eventName != AnalyticsHelper.BOOK_ERROR_EVENT) return;
-            string Text(string key) => parameters.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
-            var step = parameters.TryGetValue("step_index", out var index) && index is int number ? number : -1;
-            _walk.BookError(Text("error"), Text("part_id"), step, Text("task_type"));
-        }
     }
 }
