@@ -13,10 +13,11 @@ namespace StoryGame.Core.Story.Runtime;
 // post-processing runs after all its children, exactly in the order the nested calls would give.
 public sealed partial class BookManager
 {
-    internal const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
-    internal const string ERROR_PART_WITHOUT_END = "Нет завершения part";
-    internal const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
-    internal const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
+    // The book errors the runner reports (the "error" of the analytics book error); tools that follow a run tell them apart by these.
+    public const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
+    public const string ERROR_PART_WITHOUT_END = "Нет завершения part";
+    public const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
+    public const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
 
     private readonly StepLevels _levels = new();
 
