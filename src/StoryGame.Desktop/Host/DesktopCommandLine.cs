@@ -8,7 +8,7 @@ namespace StoryGame.Desktop.Host;
 
 /// <summary>
 /// The desktop game's command line: the window's options and the launch's (content, keys, autoplay).
-/// <c>--help</c> prints every option and exits with 0; an unknown option or a missing or wrong value
+/// <c>--help</c> prints every option and exits with 0, <c>--version</c> the game's version; an unknown option or a missing or wrong value
 /// names the option on stderr and exits with <see cref="EXIT_USAGE"/>.
 /// </summary>
 public sealed class DesktopCommandLine
@@ -40,11 +40,12 @@ public sealed class DesktopCommandLine
     private readonly Option<double> _stallSeconds = new("--stall-seconds") { HelpName = "S", Description = "with --autoplay: fail after S seconds of game time without progress", DefaultValueFactory = _ => 20, CustomParser = PositiveNumber };
     private readonly Option<double> _speed = new("--speed") { HelpName = "X", Description = "with --autoplay: run game time X times faster than the clock", DefaultValueFactory = _ => 1, CustomParser = PositiveNumber };
     private readonly Option<bool> _autoplayLog = new("--autoplay-log") { Description = "with --autoplay: print every press" };
+    private readonly Option<bool> _version = new("--version") { Description = "print the game's version and exit" };
 
     public DesktopCommandLine()
     {
         foreach (var option in new Option[] { _profile, _log, _screenshot, _frames, _measure, _width, _height, _fullscreen, _gallery, _lang, _server, _cdn,
-                     _content, _grantKeys, _autoplay, _until, _screenshots, _stallSeconds, _speed, _autoplayLog })
+                     _content, _grantKeys, _autoplay, _until, _screenshots, _stallSeconds, _speed, _autoplayLog, _version })
             _root.Options.Add(option);
         _root.Options.Add(new HelpOption());
         // A fixed width, so the help text is the same in every terminal.
@@ -74,6 +75,11 @@ public sealed class DesktopCommandLine
             foreach (var e in result.Errors) error.WriteLine("error: " + e.Message);
             error.WriteLine("run with --help for the options");
             return new Reading(new CommandLineOptions(), new LaunchOptions(), EXIT_USAGE);
+        }
+        if (result.GetValue(_version))
+        {
+            output.WriteLine(GameVersion.Current);
+            return new Reading(new CommandLineOptions(), new LaunchOptions(), 0);
         }
         var options = new CommandLineOptions
         {
