@@ -11,7 +11,7 @@ using StoryGame.Content.Validation;
 namespace StoryGame.Content.Cli;
 
 /// <summary>
-/// The command line of the content pipeline: validate, build, check-texts, play. <c>--help</c> (of the tool or
+/// The command line of the content pipeline: validate, build, check-texts, play, render. <c>--help</c> (of the tool or
 /// of one command) lists the commands and options; an unknown command or option and a missing or wrong value
 /// are named on the error writer with <see cref="EXIT_USAGE"/>.
 /// </summary>
@@ -48,7 +48,7 @@ public static class ContentCli
         }
 
         var command = result.CommandResult.Command;
-        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts or play");
+        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts, play or render");
         var measure = result.GetValue(cli.Measure);
         var watch = Stopwatch.StartNew();
         int code;
@@ -57,9 +57,10 @@ public static class ContentCli
             code = command == cli.Validate ? Validate(result.GetRequiredValue(cli.ValidateSource), output)
                 : command == cli.Build ? Build(result.GetRequiredValue(cli.BuildSource), result.GetRequiredValue(cli.BuildTarget), output, measure)
                 : command == cli.CheckTexts ? CheckTexts(cli.TextCheckOptions(result), output)
+                : command == cli.Render ? Render(result.GetRequiredValue(cli.RenderSource), result.GetRequiredValue(cli.RenderTarget), output)
                 : PlayCommand.Run(cli.PlayOptions(result), output, error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
             error.WriteLine($"error: {e.Message}");
             code = EXIT_FAILED;
@@ -123,6 +124,20 @@ public static class ContentCli
         return EXIT_OK;
     }
 
+    private static int Render(string svg, string png, TextWriter output)
+    {
+        var bytes = Art.SvgRasterizer.RenderPng(svg);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(png))!;
+        Directory.CreateDirectory(folder);
+        // Written beside and moved over, so a failed write never leaves half a picture under the name.
+        var temp = png + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, png, overwrite: true);
+        var (width, height) = Art.SvgRasterizer.Measure(svg);
+        output.WriteLine($"rendered {png} ({width}x{height}, {bytes.Length} bytes)");
+        return EXIT_OK;
+    }
+
     private static int CheckTexts(TextCheckOptions options, TextWriter output)
     {
         var settings = options.BoxesFile is { } boxes ? TextBoxSettings.Load(boxes) : TextBoxSettings.Default;
@@ -158,6 +173,10 @@ public static class ContentCli
         public readonly Option<string> TextsOut = new("--out") { HelpName = "DIR", Description = "folder of _result.json (default: the application's data folder)" };
         public readonly Option<bool> TextsByUsage = new("--by-usage") { Description = "measure each key the scenarios use in the box of its use (line, choice prompt, option) instead of by the words \"text\", \"chose\", \"option\" in the key" };
 
+        public readonly Command Render = new("render", "rasterize one SVG picture to a PNG file at the size the SVG gives, as the build does (the game's icon is made with it)");
+        public readonly Argument<string> RenderSource = new("SVG") { Description = "the SVG picture" };
+        public readonly Argument<string> RenderTarget = new("PNG") { Description = "the PNG file to write" };
+
         public readonly Command Play = new("play", "play a book headless against an embedded game server and content host, printing one event per line; exit code 0 when the run ends in \"library\" or \"max-steps\"");
         public readonly Argument<string> PlaySource = new("SRC") { Description = "the content folder" };
         public readonly Option<string> PlayBook = new("--book") { HelpName = "ID", Description = "the book (default: the game's main book)" };
@@ -181,6 +200,8 @@ public static class ContentCli
             Build.Arguments.Add(BuildTarget);
             CheckTexts.Arguments.Add(TextsSource);
             foreach (var option in new Option[] { TextsBook, TextsLanguage, TextsBoxes, TextsOut, TextsByUsage }) CheckTexts.Options.Add(option);
+            Render.Arguments.Add(RenderSource);
+            Render.Arguments.Add(RenderTarget);
             Play.Arguments.Add(PlaySource);
             foreach (var option in new Option[] { PlayBook, PlayChapter, PlayLanguage, PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayMaxSteps }) Play.Options.Add(option);
             PlayLanguage.Validators.Add(result =>
@@ -189,7 +210,7 @@ public static class ContentCli
                 if (language.Length == 0 || !language.All(char.IsAsciiLetterLower))
                     result.AddError($"--lang needs a lower-case language code, not \"{language}\"");
             });
-            foreach (var command in new[] { Validate, Build, CheckTexts, Play })
+            foreach (var command in new[] { Validate, Build, CheckTexts, Play, Render })
             {
                 Root.Subcommands.Add(command);
                 foreach (var option in command.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)) option.Validators.Add(NotAnOption);
