@@ -32,7 +32,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string> _server = new("--server") { HelpName = "URL", Description = "play against this game server instead of the embedded one" };
     private readonly Option<string> _cdn = new("--cdn") { HelpName = "URL", Description = "use this content server instead of the embedded one" };
 
-    private readonly Option<string> _content = new("--content") { HelpName = "DIR", Description = "the content folder the embedded servers build and serve (default: content/ above the executable)" };
+    private readonly Option<string> _content = new("--content") { HelpName = "DIR", Description = "content sources for the embedded servers to build and serve (default: the built content beside the executable, then in the user data folder, then the sources in content/ above the executable)" };
     private readonly Option<int> _grantKeys = new("--grant-keys") { HelpName = "N", Description = "embedded server: give this device's player N more keys before playing", CustomParser = PositiveCount };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "play like a player: press what a player would press, through the normal input" };
     private readonly Option<AutoplayGoal> _until = new("--until") { HelpName = "WHAT", Description = "with --autoplay: library (stop in the library after the next chapter end), book-end (at the end of the book), first-line (at the first line on screen) or next-chapter (at the first line of the chapter the library's play opens after the next chapter end)", DefaultValueFactory = _ => AutoplayGoal.Library, CustomParser = Goal };
