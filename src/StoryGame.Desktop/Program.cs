@@ -34,7 +34,8 @@ public static class Program
             PlayerNotice.Show(unwritable, interactive);
             return UserDataCheck.EXIT_CODE;
         }
-        using var logging = DesktopStartup.Prepare(options);
+        var (configuration, device, logging) = DesktopStartup.Prepare(options);
+        using var loggingScope = logging;
         var crashes = CrashReport.Install(UserDataPaths.Root, UserDataPaths.BreadcrumbFile, interactive);
 
         var faces = FontLocator.Find();
@@ -57,8 +58,8 @@ public static class Program
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
-                game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window, milestones);
+                game = new GameLaunch(options, launch, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device);
                 game.Start(session.Start, message =>
                 {
                     PlayerNotice.Show(message, interactive);
@@ -66,7 +67,7 @@ public static class Program
                     window.Exit();
                 });
                 if (options.Measure) FirstLineWatch.Attach(window, milestones);
-                if (launch.Autoplay) AutoplaySession.Attach(window, launch, milestones, code => exitCode = code);
+                if (launch.Autoplay) AutoplaySession.Attach(window, () => session.Parts, launch, milestones, code => exitCode = code);
             }
             if (options.ScreenshotFile is { } screenshot)
             {

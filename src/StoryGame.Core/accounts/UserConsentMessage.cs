@@ -77,9 +77,18 @@ public sealed class UserConsentMessage
 
     public void SendGDPR_GUIAction() => OnAcceptAction?.Invoke();
 
-    public void PrivacyClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+    /// <summary>The configuration whose privacy and terms pages the links open; the window owner connects its game's.</summary>
+    public GameConfiguration? Configuration { get; set; }
 
-    public void TermsClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.TermsOfServiceUrl);
+    public void PrivacyClick_GUIAction() => OpenPage(Configuration?.PrivacyUrl);
+
+    public void TermsClick_GUIAction() => OpenPage(Configuration?.TermsOfServiceUrl);
+
+    private static void OpenPage(string? url)
+    {
+        if (url is null) Logging.AppLogger.LogWarning("UserConsentMessage: no configuration to open the page from");
+        else PlatformServices.Browser.OpenUrl(url);
+    }
 
     public void Close() => Inner.Visible = false;
 

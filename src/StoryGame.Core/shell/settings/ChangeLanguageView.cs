@@ -20,7 +20,7 @@ public sealed class ChangeLanguageView
 
     private readonly List<LanguageCell> _cells = new();
     private readonly Func<LanguageCell> _createCell;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public ChangeLanguageView(IViewObject? view = null, IAnimationPlayer? animator = null, IViewObject? cellTemplate = null,
         Func<LanguageCell>? createCell = null)
@@ -38,8 +38,8 @@ public sealed class ChangeLanguageView
     public bool IsInit { get; private set; }
     public string SelectedLanguage { get; private set; } = string.Empty;
 
-    /// <summary>Switches the language; the root's language switch unless set otherwise.</summary>
-    public Action<string> LoadLocalization { get; set; } = language => GameManager.Instance?.LoadLocalization(language);
+    /// <summary>Switches the language; the root connects its language switch here, and without a root nothing is switched.</summary>
+    public Action<string> LoadLocalization { get; set; } = _ => { };
 
     public void Show()
     {
@@ -90,7 +90,7 @@ public sealed class ChangeLanguageView
         CancelClosing();
         Closing?.Invoke();
         Animator.Play(CLOSE_STATE);
-        _closing = GameLoop.DelayedAction(AnimationEvent_ChangeLanguage, CLOSE_SECONDS);
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_SECONDS, AnimationEvent_ChangeLanguage);
     }
 
     private void CancelClosing()

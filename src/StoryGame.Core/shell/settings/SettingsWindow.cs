@@ -22,9 +22,12 @@ public sealed class SettingsWindow : BaseWindow
     public const string COPIED_STATE = "copied_text_appear";
     public const float CLOSE_DELAY = 0.5f;
 
-    public SettingsWindow(SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+    private readonly PlayerManager _players;
+
+    public SettingsWindow(PlayerManager players, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
         : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         Views = views ?? new SettingsViews();
         ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
         ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
@@ -50,9 +53,9 @@ public sealed class SettingsWindow : BaseWindow
     {
         try
         {
-            Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
+            Views.DebugUidText.Text = IdentityText(_players.Server.Client.Device.GetDeviceIdMd5());
             Views.VersionLine.Visible = false;
-            var player = PlayerManager.Instance.Player;
+            var player = _players.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
             ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
             ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
@@ -98,20 +101,20 @@ public sealed class SettingsWindow : BaseWindow
 
     public void IdClick_GUIAction()
     {
-        PlatformServices.Clipboard.SetText(DeviceIdHelper.GetDeviceIdMd5());
+        PlatformServices.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
         Views.CopiedNoteAnimator.Play(COPIED_STATE);
     }
 
     public void HelpClick_GUIAction()
     {
         AnalyticsHelper.HelpClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.HelpUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.HelpUrl);
     }
 
     public void TermsOfServiceClick_GUIAction()
     {
         AnalyticsHelper.TermsOfServiceClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
     }
 
     public void LanguageChangeClick_GUIAction()
@@ -127,11 +130,11 @@ public sealed class SettingsWindow : BaseWindow
         ChangeLanguageViewOpen = true;
     }
 
-    public void LinkGoogle_GUIActon() => Link(SocialType.google, PlayerManager.Instance.Player?.GoogleId);
+    public void LinkGoogle_GUIActon() => Link(SocialType.google, _players.Player?.GoogleId);
 
-    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, PlayerManager.Instance.Player?.FacebookId);
+    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, _players.Player?.FacebookId);
 
-    public void LinkApple_GUIActon() => Link(SocialType.apple, PlayerManager.Instance.Player?.AppleId);
+    public void LinkApple_GUIActon() => Link(SocialType.apple, _players.Player?.AppleId);
 
     private void Link(SocialType socialType, string? linkedId)
     {

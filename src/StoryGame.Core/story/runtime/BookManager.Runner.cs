@@ -67,16 +67,8 @@ public sealed partial class BookManager
     /// <summary>Continues the story after <paramref name="seconds"/> of game time, unless the run was closed meanwhile.</summary>
     public void ContinueAfter(double seconds) => AfterDelay(seconds, RunNextTaskAuto);
 
-    /// <summary>Runs <paramref name="action"/> after a delay of game time, within the same book run only.</summary>
-    public void AfterDelay(double seconds, Action action)
-    {
-        var generation = _runGeneration;
-        Time.GameLoop.DelayedAction(() =>
-        {
-            if (generation != _runGeneration) return;
-            action();
-        }, seconds);
-    }
+    /// <summary>Runs <paramref name="action"/> after a delay of game time, as a step of the current book run: closing the run cancels it.</summary>
+    public void AfterDelay(double seconds, Action action) => _scheduler.Delay(_run, seconds, action);
 
     /// <summary>
     /// Skips a task that failed outside a step (an option's inner task): reports it and runs on as a
@@ -152,7 +144,7 @@ public sealed partial class BookManager
                 AppLogger.Log(string.Format("Task {0} - Change to {1}", i, task.TaskType));
             }
             RaiseStepStarting(save, i, task.TaskType);
-            task.Execute();
+            task.Execute(this);
         }
         catch (Exception e)
         {
