@@ -1,5 +1,5 @@
-using StoryGame.Core.Storage;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Engine;
 using StoryGame.Desktop.Autoplay;
 using StoryGame.Desktop.Gallery;
@@ -28,13 +28,20 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
+        var interactive = PlayerNotice.Interactive(options, launch.Autoplay);
+        if (UserDataCheck.Problem(options.ProfileDir is { } profile ? Path.GetFullPath(profile) : UserDataPaths.DefaultRoot()) is { } unwritable)
+        {
+            PlayerNotice.Show(unwritable, interactive);
+            return UserDataCheck.EXIT_CODE;
+        }
         var (configuration, device, logging) = DesktopStartup.Prepare(options);
         using var loggingScope = logging;
+        var crashes = CrashReport.Install(UserDataPaths.Root, UserDataPaths.BreadcrumbFile, interactive);
 
         var faces = FontLocator.Find();
         if (faces is null)
         {
-            Console.Error.WriteLine(FontLocator.MISSING_FONT_MESSAGE);
+            PlayerNotice.Show(FontLocator.MISSING_FONT_MESSAGE, interactive);
             return 3;
         }
 
@@ -55,7 +62,7 @@ public static class Program
                 var session = new DesktopGame(window, milestones, configuration, device);
                 game.Start(session.Start, message =>
                 {
-                    Console.Error.WriteLine(message);
+                    PlayerNotice.Show(message, interactive);
                     exitCode = 5;
                     window.Exit();
                 });
@@ -83,9 +90,14 @@ public static class Program
         }
         catch (Exception e) when (IsGraphicsFailure(e))
         {
-            Console.Error.WriteLine("The game could not open its window: " + e.Message);
-            Console.Error.WriteLine("It needs a display and OpenGL 2.1 or newer (on Linux: Mesa drivers, e.g. sudo apt install libgl1-mesa-dri).");
+            PlayerNotice.Show("The game could not open its window: " + e.Message + Environment.NewLine
+                + "It needs a display and OpenGL 2.1 or newer (on Linux: Mesa drivers, e.g. sudo apt install libgl1-mesa-dri).", interactive);
             exitCode = 4;
+        }
+        catch (Exception e)
+        {
+            PlayerNotice.Show(crashes.Report(e, DateTimeOffset.UtcNow), interactive);
+            exitCode = CrashReport.EXIT_CODE;
         }
         finally
         {

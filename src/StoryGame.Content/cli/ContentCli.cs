@@ -13,7 +13,7 @@ using StoryGame.Content.Validation;
 namespace StoryGame.Content.Cli;
 
 /// <summary>
-/// The command line of the content pipeline: validate, build, check-texts, play, graph. <c>--help</c> (of the tool or
+/// The command line of the content pipeline: validate, build, check-texts, play, graph, render. <c>--help</c> (of the tool or
 /// of one command) lists the commands and options; an unknown command or option and a missing or wrong value
 /// are named on the error writer with <see cref="EXIT_USAGE"/>.
 /// </summary>
@@ -50,7 +50,7 @@ public static class ContentCli
         }
 
         var command = result.CommandResult.Command;
-        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts, play or graph");
+        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts, play, graph or render");
         var measure = result.GetValue(cli.Measure);
         var watch = Stopwatch.StartNew();
         int code;
@@ -61,9 +61,10 @@ public static class ContentCli
                 : command == cli.CheckTexts ? CheckTexts(cli.TextCheckOptions(result), output)
                 : command == cli.Graph ? GraphCommand.Run(cli.GraphOptions(result), output, error)
                 : result.GetValue(cli.PlayExplore) ? ExploreCommand.Run(cli.ExploreOptions(result), output, error)
+                : command == cli.Render ? Render(result.GetRequiredValue(cli.RenderSource), result.GetRequiredValue(cli.RenderTarget), output)
                 : PlayCommand.Run(cli.PlayOptions(result), output, error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
             error.WriteLine($"error: {e.Message}");
             code = EXIT_FAILED;
@@ -127,6 +128,20 @@ public static class ContentCli
         return EXIT_OK;
     }
 
+    private static int Render(string svg, string png, TextWriter output)
+    {
+        var bytes = Art.SvgRasterizer.RenderPng(svg);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(png))!;
+        Directory.CreateDirectory(folder);
+        // Written beside and moved over, so a failed write never leaves half a picture under the name.
+        var temp = png + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, png, overwrite: true);
+        var (width, height) = Art.SvgRasterizer.Measure(svg);
+        output.WriteLine($"rendered {png} ({width}x{height}, {bytes.Length} bytes)");
+        return EXIT_OK;
+    }
+
     private static int CheckTexts(TextCheckOptions options, TextWriter output)
     {
         var settings = options.BoxesFile is { } boxes ? TextBoxSettings.Load(boxes) : TextBoxSettings.Default;
@@ -162,6 +177,10 @@ public static class ContentCli
         public readonly Option<string> TextsOut = new("--out") { HelpName = "DIR", Description = "folder of _result.json (default: the application's data folder)" };
         public readonly Option<bool> TextsByUsage = new("--by-usage") { Description = "measure each key the scenarios use in the box of its use (line, choice prompt, option) instead of by the words \"text\", \"chose\", \"option\" in the key" };
 
+        public readonly Command Render = new("render", "rasterize one SVG picture to a PNG file at the size the SVG gives, as the build does (the game's icon is made with it)");
+        public readonly Argument<string> RenderSource = new("SVG") { Description = "the SVG picture" };
+        public readonly Argument<string> RenderTarget = new("PNG") { Description = "the PNG file to write" };
+
         public readonly Command Play = new("play", "play a book headless against an embedded game server and content host, printing one event per line; exit code 0 when the run ends in \"library\" or \"max-steps\"");
         public readonly Argument<string> PlaySource = new("SRC") { Description = "the content folder" };
         public readonly Option<string> PlayBook = new("--book") { HelpName = "ID", Description = "the book (default: the game's main book)" };
@@ -194,6 +213,8 @@ public static class ContentCli
             Build.Arguments.Add(BuildTarget);
             CheckTexts.Arguments.Add(TextsSource);
             foreach (var option in new Option[] { TextsBook, TextsLanguage, TextsBoxes, TextsOut, TextsByUsage }) CheckTexts.Options.Add(option);
+            Render.Arguments.Add(RenderSource);
+            Render.Arguments.Add(RenderTarget);
             Play.Arguments.Add(PlaySource);
             foreach (var option in new Option[] { PlayBook, PlayChapter, PlayLanguage, PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayMaxSteps, PlayExplore, PlayMaxPaths, PlayJson }) Play.Options.Add(option);
             Play.Validators.Add(result =>
@@ -220,7 +241,7 @@ public static class ContentCli
                 var file = result.GetValueOrDefault<string>() ?? string.Empty;
                 if (GraphCommand.FormatOf(file) is null) result.AddError($"--out needs a file name ending in .svg or .png, not \"{file}\"");
             });
-            foreach (var command in new[] { Validate, Build, CheckTexts, Play, Graph })
+            foreach (var command in new[] { Validate, Build, CheckTexts, Play, Graph, Render })
             {
                 Root.Subcommands.Add(command);
                 foreach (var option in command.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)) option.Validators.Add(NotAnOption);

@@ -7,7 +7,7 @@ using StoryGame.Desktop.Host;
 namespace StoryGame.Desktop.Launch;
 
 /// <summary>
-/// Gets the servers ready while the loading cover draws: builds the sample content when it is stale and
+/// Gets the servers ready while the loading cover draws: finds the content (<see cref="ContentLocation"/>), builds it when it is stale and
 /// starts the embedded server on a background task (or takes --server and --cdn as they are), then
 /// continues on the main thread, through <see cref="GameLoop.PostToMain"/>, with the game's addresses set.
 /// </summary>
@@ -75,11 +75,7 @@ public sealed class GameLaunch : IAsyncDisposable
         }
         if (_options.CdnUrl is not null) throw new InvalidOperationException("--cdn needs --server as well (the game server's address)");
 
-        var source = SampleContent.FindSource(_launch.ContentDir)
-            ?? throw new InvalidOperationException(_launch.ContentDir is null
-                ? "No content folder was found above the game's folder; give one with --content DIR."
-                : $"The content folder {_launch.ContentDir} does not exist.");
-        var built = SampleContent.EnsureBuilt(source, line => AppLogger.Log("GameLaunch: " + line));
+        var built = ContentLocation.Prepare(_launch.ContentDir, line => AppLogger.Log("GameLaunch: " + line));
         _milestones.Mark("content_ready");
 
         _servers = await GameServers.StartEmbeddedAsync(built, server =>
