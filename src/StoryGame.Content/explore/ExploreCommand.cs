@@ -15,7 +15,7 @@ public sealed record ExploreOptions(string Source, string? BookId, string? Chapt
 /// </summary>
 public static class ExploreCommand
 {
-    /// <summary>The walk reads the content and plays it in this process; one walk at a time, since the runner is process-wide.</summary>
+    /// <summary>The walk plays in this process on the process-wide game loop and its stage: one walk at a time.</summary>
     private static readonly object WalkLock = new();
 
     public static int Run(ExploreOptions options, TextWriter output, TextWriter error)
