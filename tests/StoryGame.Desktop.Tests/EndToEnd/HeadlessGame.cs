@@ -228,14 +228,18 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>
     /// Plays as a player would (the autoplay's script presses what it finds) until <paramref name="done"/>
     /// holds; <paramref name="done"/> is looked at before the player's every look, so a message that comes
-    /// up is seen before anything on it is pressed.
+    /// up is seen before anything on it is pressed. The autoplay stops at its own goal (the library after a
+    /// chapter's end); with <paramref name="beyondTheLibrary"/> a new one takes over from there, so the player
+    /// goes on playing wherever the game goes next.
     /// </summary>
-    public void PlayUntil(Func<bool> done, string what)
+    public void PlayUntil(Func<bool> done, string what, bool beyondTheLibrary = false)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition(() => Parts?.Book).Describe);
+        AutoplayDriver NewPlayer() => new(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition(() => Parts?.Book).Describe);
+        var player = NewPlayer();
         RunUntil(() =>
         {
             if (done()) return true;
+            if (beyondTheLibrary && player.IsFinished) player = NewPlayer();
             player.Frame(Stage, FRAME_SECONDS);
             return false;
         }, what);

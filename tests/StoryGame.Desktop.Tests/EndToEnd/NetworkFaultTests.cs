@@ -45,7 +45,7 @@ public sealed class NetworkFaultTests : IClassFixture<BuiltSampleContent>
         bool LibraryWaits() => completed && !game.IsMessageShown && NodeFinder.FindPressable(game.Stage, PlayButton) is not null;
         while (!Done())
         {
-            game.PlayUntil(() => Done() || game.IsMessageShown || LibraryWaits(), "the first line of chapter 2 opened from the library, or a message");
+            game.PlayUntil(() => Done() || game.IsMessageShown || LibraryWaits(), "the first line of chapter 2 opened from the library, or a message", beyondTheLibrary: true);
             if (LibraryWaits())
             {
                 // The player opens the next chapter from the library.
@@ -105,6 +105,9 @@ public sealed class NetworkFaultTests : IClassFixture<BuiltSampleContent>
     [InlineData("api/user/save-book-progress", 1, Fault.Drop)]
     [InlineData("api/user/save-book-progress", 3, Fault.Corrupt)]
     [InlineData("api/user/complete-last-chapter", 1, Fault.UnavailableAfterForward)]
+    [InlineData("api/buy/chapter-for-keys", 2, Fault.Truncate)]
+    [InlineData("api/buy/chapter-for-keys", 2, Fault.ResetAfterForward)]
+    [InlineData("api/user/save-book-progress", 5, Fault.Drop)]
     public async Task A_damaged_exchange_ends_in_a_working_retry_or_passes_and_the_stored_state_is_a_clean_games(string path, int nth, Fault fault)
     {
         var clean = await CleanAsync();
