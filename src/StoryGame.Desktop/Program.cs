@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
 using StoryGame.Desktop.Autoplay;
@@ -27,7 +28,8 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        using var logging = DesktopStartup.Prepare(options);
+        var (configuration, device, logging) = DesktopStartup.Prepare(options);
+        using var loggingScope = logging;
 
         var faces = FontLocator.Find();
         if (faces is null)
@@ -49,8 +51,8 @@ public static class Program
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
-                game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window, milestones);
+                game = new GameLaunch(options, launch, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);
@@ -58,7 +60,7 @@ public static class Program
                     window.Exit();
                 });
                 if (options.Measure) FirstLineWatch.Attach(window, milestones);
-                if (launch.Autoplay) AutoplaySession.Attach(window, launch, milestones, code => exitCode = code);
+                if (launch.Autoplay) AutoplaySession.Attach(window, () => session.Parts, launch, milestones, code => exitCode = code);
             }
             if (options.ScreenshotFile is { } screenshot)
             {

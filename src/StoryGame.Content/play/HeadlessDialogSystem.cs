@@ -24,14 +24,17 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     private readonly TextWriter _diagnostics;
     private string _typedName = string.Empty;
 
-    public HeadlessDialogSystem(PlayEvents events, HeadlessPlayer player, TextWriter diagnostics)
+    private readonly PlayGame _game;
+
+    public HeadlessDialogSystem(PlayGame game, PlayEvents events, HeadlessPlayer player, TextWriter diagnostics)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _events = events ?? throw new ArgumentNullException(nameof(events));
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _diagnostics = diagnostics ?? throw new ArgumentNullException(nameof(diagnostics));
     }
 
-    private static BookManager Book => BookManager.Instance;
+    private BookManager Book => _game.Book;
 
     public bool IsLastDialogHeroText { get; private set; }
 
@@ -88,7 +91,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     public void ShowPhotoDialog(string photoId, Action action)
     {
         _player.ClickLocked = true;
-        _events.Photo(photoId, PlayerManager.Instance.GetPhotoStatus(photoId).ToString());
+        _events.Photo(photoId, _game.Players.GetPhotoStatus(photoId).ToString());
         _player.Expect(action);
     }
 
@@ -110,7 +113,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     private void ApplyCustomize(CustomizeType type, string id)
     {
         var book = Book;
-        var players = PlayerManager.Instance;
+        var players = _game.Players;
         void Wear()
         {
             switch (type)
@@ -184,7 +187,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         _player.ClickLocked = true;
         _player.Expect(() =>
         {
-            PlayerManager.Instance.SetupInterruptTimer(0);
+            _game.Players.SetupInterruptTimer(0);
             Book.RunNextTaskAuto();
         });
     }
@@ -208,10 +211,10 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         Book.Reset();
     }
 
-    private static string? Label(string? text) =>
+    private string? Label(string? text) =>
         text is null ? null : text.Replace(NameSubstitution.PLACEHOLDER, Book.CurrentHeroName, StringComparison.Ordinal);
 
-    private static string? Speaker(ActorType actorType, string? actorName)
+    private string? Speaker(ActorType actorType, string? actorName)
     {
         if (actorType != ActorType.OtherHero || actorName is null) return actorName;
         return Book.StoryConfiguration.Actors.TryGetValue(actorName, out var actor) ? Book.GetLocaledText(actor.Name) ?? actorName : actorName;

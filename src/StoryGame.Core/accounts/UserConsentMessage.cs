@@ -1,6 +1,6 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Shell.Views;
 
 namespace StoryGame.Core.Accounts;
 
@@ -39,19 +39,19 @@ public sealed class UserConsentMessage
     /// <summary>The player ticked the acceptance.</summary>
     public bool IsAccept { get; private set; }
 
-    public bool IsOpen => Inner.Active;
+    public bool IsOpen => Inner.Visible;
 
     public void OpenFull(Action onAccept)
     {
-        FullView.Active = true;
-        SmallView.Active = false;
+        FullView.Visible = true;
+        SmallView.Visible = false;
         Open(onAccept);
     }
 
     public void OpenSmall(Action onAccept)
     {
-        FullView.Active = false;
-        SmallView.Active = true;
+        FullView.Visible = false;
+        SmallView.Visible = true;
         Open(onAccept);
     }
 
@@ -62,7 +62,7 @@ public sealed class UserConsentMessage
     public void Open(Action onAccept)
     {
         OnAcceptAction = onAccept;
-        Inner.Active = true;
+        Inner.Visible = true;
         IsAccept = false;
         ApplyAcceptState();
     }
@@ -77,16 +77,25 @@ public sealed class UserConsentMessage
 
     public void SendGDPR_GUIAction() => OnAcceptAction?.Invoke();
 
-    public void PrivacyClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+    /// <summary>The configuration whose privacy and terms pages the links open; the window owner connects its game's.</summary>
+    public GameConfiguration? Configuration { get; set; }
 
-    public void TermsClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.TermsOfServiceUrl);
+    public void PrivacyClick_GUIAction() => OpenPage(Configuration?.PrivacyUrl);
 
-    public void Close() => Inner.Active = false;
+    public void TermsClick_GUIAction() => OpenPage(Configuration?.TermsOfServiceUrl);
+
+    private static void OpenPage(string? url)
+    {
+        if (url is null) Logging.AppLogger.LogWarning("UserConsentMessage: no configuration to open the page from");
+        else PlatformServices.Browser.OpenUrl(url);
+    }
+
+    public void Close() => Inner.Visible = false;
 
     private void ApplyAcceptState()
     {
-        foreach (var mark in _notAcceptObjects) mark.Active = !IsAccept;
-        foreach (var mark in _acceptObjects) mark.Active = IsAccept;
+        foreach (var mark in _notAcceptObjects) mark.Visible = !IsAccept;
+        foreach (var mark in _acceptObjects) mark.Visible = IsAccept;
         foreach (var button in _sendButtons) button.Interactable = IsAccept;
     }
 }

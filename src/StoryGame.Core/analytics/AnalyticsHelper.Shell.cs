@@ -1,4 +1,3 @@
-using StoryGame.Core.Accounts;
 using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Analytics;

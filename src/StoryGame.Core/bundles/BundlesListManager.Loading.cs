@@ -2,6 +2,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Bundles;
 
@@ -155,11 +156,11 @@ public sealed partial class BundlesListManager
             AnalyticsHelper.AssetsEndLoading(label, seconds, CdnBundlesUrl());
         }
         _timeBeforePause = 0;
-        _completionDelay = GameLoop.DelayedAction(() => Continue(step, () =>
+        _completionDelay = Stage.Current.Scheduler.Delay(this, BATCH_COMPLETION_DELAY, () => Continue(step, () =>
         {
             _completionDelay = null;
             IsLoadActive = false;
             Succeed();
-        }), BATCH_COMPLETION_DELAY);
+        }));
     }
 }

@@ -1,5 +1,6 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Bundles;
 
@@ -10,7 +11,7 @@ namespace StoryGame.Core.Bundles;
 public sealed partial class BundlesListManager
 {
     private CancellationTokenSource _stepsCancel = new();
-    private DelayHandle? _completionDelay;
+    private StepHandle? _completionDelay;
 
     /// <summary>The token of one request's asynchronous steps.</summary>
     private sealed class Step

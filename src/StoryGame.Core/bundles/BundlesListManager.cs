@@ -1,6 +1,5 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Bundles;
@@ -11,7 +10,7 @@ namespace StoryGame.Core.Bundles;
 /// <see cref="BundlesError"/>. Main thread only. Requests are served one at a time; a request made while
 /// another is running waits for it and then runs, so each request gets exactly one answer.
 /// </summary>
-public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<BundlesListManager>
+public sealed partial class BundlesListManager : IDisposable
 {
     public const string INFO_VERSION = "info_version.json";
     public const string BUNDLES_LIST = "bundles_list.json";
@@ -41,11 +40,13 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
     private BundleDiskCache _cache = new(Path.GetTempPath());
     private bool _requestRunning;
 
-    /// <summary>The content server's base address; the application root points it at the configuration.</summary>
-    public Func<string> CdnBundlesUrl { get; set; } = () => GameConfiguration.Current.LiveCdnBundlesUrl;
+    /// <summary>The content server's base address; the composition points it at the game's configuration.</summary>
+    public Func<string> CdnBundlesUrl { get; set; } = () => string.Empty;
 
-    /// <summary>Wall-clock time for batch durations (background time is excluded by the pause accounting).</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock of batch durations (background time is excluded by the pause accounting).</summary>
+    public TimeProvider Time { get; }
+
+    private DateTime UtcNow() => Time.GetUtcNow().UtcDateTime;
 
     public bool IsLoadActive { get; private set; }
     public int LoadedAssetsCounter { get; private set; }
@@ -66,16 +67,27 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
     /// <summary>Names of the bundles loaded in memory.</summary>
     public IReadOnlyCollection<string> LoadedBundleNames => _assetBundles.Keys;
 
-    protected override void OnAwake()
+    /// <summary>
+    /// The bundle store of this game: the stored list version from the preferences, the list and the cache
+    /// in the user data folder; the downloaded content becomes the asset loader's first source.
+    /// </summary>
+    public BundlesListManager(TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));
-        BundleContentWiring.Install();
+        BundleContentWiring.Install(this);
     }
 
-    protected override void OnDestroyAction()
+    /// <summary>True once the game let the store go: its requests end without an answer.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Stops the running request, forgets the waiting ones and unloads every bundle.</summary>
+    public void Dispose()
     {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
         StopAllSteps();
         _waitingRequests.Clear();
         foreach (var bundle in _assetBundles.Values) bundle.Unload();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;

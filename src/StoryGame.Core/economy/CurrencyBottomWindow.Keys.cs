@@ -18,8 +18,8 @@ public sealed partial class CurrencyBottomWindow
         var player = Players.Player;
         if (player is null) return;
         var vip = Players.PlayerIsVip;
-        Views.InfinityKeysSymbol.Active = vip;
-        Views.KeysField.Active = !vip;
+        Views.InfinityKeysSymbol.Visible = vip;
+        Views.KeysField.Visible = !vip;
         if (player.NextKeysUpdate == DateTime.MinValue) return;
         TotalSecondsFloat = DateTimeHelper.GetFloatTotalSeconds(player.NextKeysUpdate);
         SetTimerActive(TotalSecondsFloat > 0 && !vip && player.Keys == 0);
@@ -36,7 +36,7 @@ public sealed partial class CurrencyBottomWindow
             CheckTime();
             return;
         }
-        if (player.Keys >= GameConfiguration.Current.MinKeys) SetTimerActive(false);
+        if (player.Keys >= _players.Configuration.MinKeys) SetTimerActive(false);
         if (TimerMinKeysIsActive && player.Keys == 0)
         {
             SetTimerActive(true);
@@ -71,7 +71,7 @@ public sealed partial class CurrencyBottomWindow
     private void SetTimerActive(bool active)
     {
         TimerMinKeysIsActive = active;
-        Views.FreeKeysTimerBlock.Active = active;
-        Views.KeysBlock.Active = !active;
+        Views.FreeKeysTimerBlock.Visible = active;
+        Views.KeysBlock.Visible = !active;
     }
 }

@@ -1,4 +1,4 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;
@@ -10,7 +10,7 @@ public sealed class NotEnoughPopup
     public const float CLOSE_DELAY = 0.5f;
 
     private Action? _onCloseAction;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public NotEnoughPopup(IViewObject? view = null, IAnimationPlayer? viewAnimator = null)
     {
@@ -21,7 +21,7 @@ public sealed class NotEnoughPopup
     public IViewObject View { get; }
     public IAnimationPlayer ViewAnimator { get; }
 
-    public bool IsOpen => View.Active;
+    public bool IsOpen => View.Visible;
 
     /// <summary>Raised when the popup has closed (its view is off).</summary>
     public event Action? Closed;
@@ -35,21 +35,21 @@ public sealed class NotEnoughPopup
         _closing?.Cancel();
         _closing = null;
         _onCloseAction = onClose;
-        View.Active = true;
+        View.Visible = true;
     }
 
     public void Close()
     {
-        if (!View.Active || _closing is not null) return;
+        if (!View.Visible || _closing is not null) return;
         ViewAnimator.Play(HIDE_STATE);
-        _closing = GameLoop.DelayedAction(() =>
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_DELAY, () =>
         {
             _closing = null;
             var onClose = _onCloseAction;
             _onCloseAction = null;
-            View.Active = false;
+            View.Visible = false;
             onClose?.Invoke();
             Closed?.Invoke();
-        }, CLOSE_DELAY);
+        });
     }
 }

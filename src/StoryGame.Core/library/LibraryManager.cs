@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
@@ -12,8 +12,14 @@ namespace StoryGame.Core.Library;
 /// the library screens, the book runner and the player profile ask of it. The catalogue is replaced as a
 /// whole by each <see cref="Initialize"/> and does not change in between.
 /// </summary>
-public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, IStoryLibraryService
+public sealed partial class LibraryManager : IStoryLibraryService
 {
+    /// <summary>The catalogue of the player signed in to <paramref name="players"/>.</summary>
+    public LibraryManager(PlayerManager players) => Player = new PlayerManagerLibraryPlayer(players);
+
+    /// <summary>A catalogue without a signed-in player until <see cref="Player"/> is given one.</summary>
+    public LibraryManager() => Player = PlayerManagerLibraryPlayer.SignedOut();
+
     public const string STORIES_LIST = "stories_list";
     public const string STORIES_LIST_LOCALIZATION = "localization/library_localization";
     public const string TITLE_AFFIX = "_title";
@@ -27,7 +33,7 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, I
     public OrderedDictionary<string, BookEntity> Books { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>The player queries; the signed-in player's record unless a test gives its own.</summary>
-    public ILibraryPlayer Player { get; set; } = new PlayerManagerLibraryPlayer();
+    public ILibraryPlayer Player { get; set; }
 
     /// <summary>The root, windows and runner; starting a book without it is a programming error.</summary>
     public ILibraryHost? Host { get; set; }

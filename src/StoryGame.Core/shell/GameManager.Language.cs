@@ -1,5 +1,6 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
 
@@ -15,29 +16,24 @@ public sealed partial class GameManager
     /// </summary>
     public void LoadLocalization(string language)
     {
-        var gui = GUIController.Instance;
-        var progress = DownloadProgressController.CreateInstance();
-        gui?.MainPreloader.Show();
+        var gui = Gui;
+        var progress = Progress;
+        gui.MainPreloader.Show();
         progress.Show();
         Services.Content.LocalizationRequest(language, () =>
         {
             LanguageHelper.CurrentLanguage = language;
             Services.UiTexts.Initialize();
-            gui?.SetUILocalizations();
-            gui?.LibraryWindow?.SilentRebuildLibraryView();
+            gui.SetUILocalizations();
+            gui.LibraryWindow?.SilentRebuildLibraryView();
             Services.Books?.LoadLocalization();
-            gui?.MainPreloader.Hide();
+            gui.MainPreloader.Hide();
             progress.Hide();
         }, error =>
         {
             progress.Hide();
             CrashReporter.Log("Ошибка загрузки бандлов. Обработано. Ошибка " + error + ". GameController -> LoadLocalization");
-            var messages = gui?.MessagesWindow;
-            if (messages is null)
-            {
-                AppLogger.LogWarning("GameManager.LoadLocalization: " + error + " and no message window");
-                return;
-            }
+            var messages = gui.MessagesWindow;
             messages.InfoMessage_Setup(UiText.Get("bundles_error"), UiText.Get("bundles_error_desc"), UiText.Get("retry"), () =>
             {
                 messages.InfoMessage_Close();

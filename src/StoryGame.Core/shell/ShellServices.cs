@@ -1,3 +1,4 @@
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 
 namespace StoryGame.Core.Shell;

@@ -15,8 +15,11 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    /// <summary>Prepares the process; the result is the game's logging, disposed when the process ends (it writes out what is queued).</summary>
-    public static IDisposable Prepare(CommandLineOptions options)
+    /// <summary>
+    /// Prepares the process and returns the game's build-time configuration and device, and the game's
+    /// logging, disposed when the process ends (it writes out what is queued).
+    /// </summary>
+    public static (GameConfiguration Configuration, DeviceIdHelper Device, IDisposable Logging) Prepare(CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
@@ -28,15 +31,13 @@ public static class DesktopStartup
         Preferences.Current = preferences;
 
         var configuration = GameConfiguration.Load();
-        GameConfiguration.Current = configuration;
-        DeviceIdHelper.Source = new MachineDeviceIdentity(preferences);
-        DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+        var device = new DeviceIdHelper(new MachineDeviceIdentity(preferences), () => configuration.GameId);
 
         AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
         PlatformServices.Browser = new DesktopBrowser();
         PlatformServices.Clipboard = new SdlClipboard();
         PlatformServices.Language = new EnvironmentLanguage(options.Language);
-        return new GameLoggingScope(front, logging);
+        return (configuration, device, new GameLoggingScope(front, logging));
     }
 
     /// <summary>

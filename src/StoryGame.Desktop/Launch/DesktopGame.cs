@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
@@ -23,8 +24,14 @@ public sealed class DesktopGame
 
     private readonly StartupMilestones _milestones;
 
-    public DesktopGame(StoryGameWindow window, StartupMilestones milestones)
+    private readonly GameConfiguration _configuration;
+
+    private readonly DeviceIdHelper _device;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration, DeviceIdHelper device)
     {
+        _configuration = configuration;
+        _device = device;
         _window = window;
         _milestones = milestones;
     }
@@ -37,22 +44,22 @@ public sealed class DesktopGame
         AppLogger.Log($"DesktopGame: playing against {servers.ServerUrl} and {servers.CdnUrl}");
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
-        GameConfiguration.Current.IsInterruptAvailable = false;
-        Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        _configuration.IsInterruptAvailable = false;
+        var parts = Parts = GameComposition.Build(_configuration, _device, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
 
-        _pause = new ApplicationPauseTracker();
+        _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
-        _window.HurryFrames = () => BundlesListManager.InstanceExist && BundlesListManager.Instance.IsLoadActive;
+        _window.HurryFrames = () => !parts.Bundles.IsDestroyed && parts.Bundles.IsLoadActive;
         var firstStep = true;
-        BookManager.Instance.StepStarting += _ =>
+        parts.Book.StepStarting += _ =>
         {
             if (!firstStep) return;
             firstStep = false;
             _milestones.Mark("first_step_started");
         };
         _milestones.Mark("startup_chain_started");
-        LoadingController.Instance!.Start();
+        parts.Loading.Start();
     }
 }

@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Time;
@@ -17,11 +18,16 @@ public sealed class GameLaunch : IAsyncDisposable
     private readonly CommandLineOptions _options;
     private readonly LaunchOptions _launch;
     private readonly StartupMilestones _milestones;
+    private readonly GameConfiguration _configuration;
+    private readonly DeviceIdHelper _device;
     private Task? _background;
     private GameServers? _servers;
 
-    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones)
+    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones, GameConfiguration configuration,
+        DeviceIdHelper device)
     {
+        _configuration = configuration;
+        _device = device;
         _options = options;
         _launch = launch;
         _milestones = milestones;
@@ -43,8 +49,8 @@ public sealed class GameLaunch : IAsyncDisposable
                 var servers = await PrepareServersAsync();
                 loop.Dispatcher.Post(() =>
                 {
-                    GameConfiguration.Current.LiveServerUrl = servers.ServerUrl;
-                    GameConfiguration.Current.LiveCdnBundlesUrl = servers.CdnUrl;
+                    _configuration.LiveServerUrl = servers.ServerUrl;
+                    _configuration.LiveCdnBundlesUrl = servers.CdnUrl;
                     ready(servers);
                 });
             }
@@ -80,7 +86,7 @@ public sealed class GameLaunch : IAsyncDisposable
         {
             if (_launch.GrantKeys > 0) KeysGrant.RaiseStartingKeys(server, _launch.GrantKeys);
         });
-        if (_launch.GrantKeys > 0) await KeysGrant.GrantToThisDeviceAsync(_servers, _launch.GrantKeys);
+        if (_launch.GrantKeys > 0) await KeysGrant.GrantToThisDeviceAsync(_servers, _device, _launch.GrantKeys);
         _milestones.Mark("server_ready");
         return _servers;
     }

@@ -1,6 +1,7 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Player;
 using StoryGame.Core.Config;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
@@ -16,6 +17,7 @@ internal sealed class QuietStoryServices : IStoryDialogSystem, IStoryPlayerServi
     public StoryServices AsServices() => new()
     {
         Dialog = this, Player = this, Library = this, RequestLoader = this, LibraryWindow = this, CurrencyBar = this, Interrupts = this,
+        Analytics = new AnalyticsStoryReports(),
     };
 
     public void ShowDialogText(ActorType actorType, EmotionType emotionType, string? actorName, string? text, List<ChoseOption>? options) => LinesShown++;
@@ -65,6 +67,7 @@ internal sealed class QuietStoryServices : IStoryDialogSystem, IStoryPlayerServi
     public void PopupNotEnoughGems(bool show, int price) { }
 
     public bool PlayerIsVip => false;
+    public bool IsInterruptAvailable => false;
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback) { }
     public void SetupInterruptTimer(int seconds) { }
 }

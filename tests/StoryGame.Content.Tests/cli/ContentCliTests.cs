@@ -112,7 +112,7 @@ public sealed class ContentCliTests
     public void The_readme_shows_the_help_of_the_tool_and_of_each_command()
     {
         var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "src", "StoryGame.Content", "README.md")).Replace("\r\n", "\n");
-        foreach (var command in new string?[] { null, "validate", "build", "check-texts", "play" })
+        foreach (var command in new string?[] { null, "validate", "build", "check-texts", "play", "graph" })
         {
             var shown = string.Join('\n', ContentCli.HelpText(command).TrimEnd().Split('\n').Select(l => l.TrimEnd()).Select(l => l.Length == 0 ? l : "    " + l));
             Assert.Contains(shown, readme);

@@ -4,6 +4,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -31,7 +32,7 @@ public sealed class JournalAnalyticsSink : IAnalyticsSink
 }
 
 /// <summary>
-/// A book runner with in-memory services and fresh global state: load a scenario from a JSON string
+/// A book runner of its own with in-memory services and fresh global settings: load a scenario from a JSON string
 /// (with its texts and configuration) and play it as the player would.
 /// </summary>
 public sealed class StoryTestBed : IDisposable
@@ -41,9 +42,8 @@ public sealed class StoryTestBed : IDisposable
     public StoryTestBed()
     {
         GameLoop.Current = new GameLoop();
-        BookManager.ResetInstance();
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
         Preferences.Current = new MemoryPreferences();
-        GameConfiguration.Current = new GameConfiguration();
         Analytics = new JournalAnalyticsSink(Journal);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
@@ -54,8 +54,8 @@ public sealed class StoryTestBed : IDisposable
         LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
 
-        Dialog = new FakeDialogSystem(Journal);
-        Player = new FakePlayerService(Journal);
+        Dialog = new FakeDialogSystem(Journal, Book);
+        Player = new FakePlayerService(Journal, Book);
         Library = new FakeLibraryService { CurrentBookId = BOOK_ID };
         Loader = new FakeRequestLoader(Journal);
         Interrupts = new FakeInterruptService(Journal);
@@ -69,6 +69,7 @@ public sealed class StoryTestBed : IDisposable
             LibraryWindow = new FakeLibraryWindow(Journal),
             CurrencyBar = Currency,
             Interrupts = Interrupts,
+            Analytics = new AnalyticsStoryReports(),
         });
     }
 
@@ -89,7 +90,10 @@ public sealed class StoryTestBed : IDisposable
     public FakeCurrencyBar Currency { get; }
     public Dictionary<string, string> Texts { get; } = new();
 
-    public BookManager Book => BookManager.Instance;
+    /// <summary>The interface texts the runner's messages read.</summary>
+    public LibraryUILocalization UiTexts { get; } = new();
+
+    public BookManager Book { get; }
     public StorySaveDataEntity Save => Book.SavedDataForBook!;
 
     /// <summary>
@@ -109,7 +113,7 @@ public sealed class StoryTestBed : IDisposable
         StoryConfigurationParser.ParseBook(config, bookConfigJson is null ? new JsonObject() : JsonTree.Parse(bookConfigJson));
         Book.StoryConfiguration = config;
 
-        Book.SetScenario(new StoryBuilder(new TaskBuilder()).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
+        Book.SetScenario(new StoryBuilder(new TaskBuilder(Book)).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
         var copy = record ?? new StorySaveDataEntity { LastChapterId = "ch1", LastPartId = StorySaveDataEntity.DEFAULT_PART_ID };
         Player.Books[BOOK_ID] = copy.Clone();
         Book.SetSavedDataForBook(copy);
@@ -131,7 +135,6 @@ public sealed class StoryTestBed : IDisposable
     public void Dispose()
     {
         StopLogging();
-        BookManager.ResetInstance();
         ObjectLoader.ResetForTests();
         LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;

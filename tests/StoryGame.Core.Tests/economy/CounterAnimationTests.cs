@@ -1,5 +1,5 @@
 using StoryGame.Core.Economy;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 using Xunit;
 

@@ -1,11 +1,12 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Economy;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Tests.Shell;
+using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 using Xunit;
 
@@ -13,21 +14,23 @@ namespace StoryGame.Core.Tests.Economy;
 
 public sealed class CurrencyBarTests : IDisposable
 {
-    private readonly CurrencyBottomWindow _bar = new();
+    private readonly GameConfiguration _configuration = new() { EnabledKeys = true, MinKeys = 2 };
+    private readonly PlayerManager _players;
+    private readonly CurrencyBottomWindow _bar;
     private readonly FakeUiTexts _texts = new();
     private readonly PlayerEntity _player;
 
     public CurrencyBarTests()
     {
         GameLoop.Current = new GameLoop();
-        PlayerManager.ResetInstance();
-        GameConfiguration.Current = new GameConfiguration { EnabledKeys = true, MinKeys = 2 };
+        _players = TestPlayers.Create(_configuration);
+        _bar = new CurrencyBottomWindow(_players);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         UiText.Source = _texts;
         _texts.Texts["free_keys_in"] = "Free keys in";
-        PlayerManager.Instance.Instantiate();
-        _player = PlayerManager.Instance.Player!;
-        _bar.Popups = new CurrencyPopups();
+        _players.Instantiate();
+        _player = _players.Player!;
+        _bar.Popups = new CurrencyPopups(_players);
         _bar.UpdateLocalization();
     }
 
@@ -35,8 +38,7 @@ public sealed class CurrencyBarTests : IDisposable
     {
         _bar.UnscribeToStoryEvents();
         UiText.Source = new NoUiTexts();
-        PlayerManager.ResetInstance();
-    }
+            }
 
     private CurrencyViews V => _bar.Views;
 
@@ -50,10 +52,10 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
 
-        Assert.True(V.InfinityKeysSymbol.Active);
-        Assert.False(V.KeysField.Active);
+        Assert.True(V.InfinityKeysSymbol.Visible);
+        Assert.False(V.KeysField.Visible);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.False(V.FreeKeysTimerBlock.Active);
+        Assert.False(V.FreeKeysTimerBlock.Visible);
     }
 
     [Fact]
@@ -66,8 +68,8 @@ public sealed class CurrencyBarTests : IDisposable
         GameLoop.Current.RunFrame(0);
 
         Assert.True(_bar.TimerMinKeysIsActive);
-        Assert.True(V.FreeKeysTimerBlock.Active);
-        Assert.False(V.KeysBlock.Active);
+        Assert.True(V.FreeKeysTimerBlock.Visible);
+        Assert.False(V.KeysBlock.Visible);
         Assert.Equal("Free keys in\n<b>0:10:00</b>", V.FreeKeysTimerText.Text);
         Assert.Equal("\n<b>0:10:00</b>", _bar.Popups!.KeysTimerText.Text);
 
@@ -76,7 +78,7 @@ public sealed class CurrencyBarTests : IDisposable
 
         GameLoop.Current.Advance(540, 0.25);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.True(V.KeysBlock.Active);
+        Assert.True(V.KeysBlock.Visible);
     }
 
     [Fact]
@@ -99,10 +101,10 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         Assert.True(_bar.TimerMinKeysIsActive);
 
-        PlayerManager.Instance.IncrementKeys(2);
+        _players.IncrementKeys(2);
         Assert.False(_bar.TimerMinKeysIsActive);
 
-        PlayerManager.Instance.IncrementKeys(-2);
+        _players.IncrementKeys(-2);
         Assert.True(_bar.TimerMinKeysIsActive);
         GameLoop.Current.Advance(1);
         Assert.Equal("0", V.KeysField.Text);
@@ -111,7 +113,7 @@ public sealed class CurrencyBarTests : IDisposable
     [Fact]
     public void With_the_keys_economy_off_the_key_views_are_never_touched()
     {
-        GameConfiguration.Current.EnabledKeys = false;
+        _configuration.EnabledKeys = false;
         _player.Keys = 0;
         _player.Crystals = 7;
         _player.NextKeysUpdate = DateTime.Today.AddMinutes(10);
@@ -119,13 +121,13 @@ public sealed class CurrencyBarTests : IDisposable
 
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
-        PlayerManager.Instance.IncrementKeys(3);
+        _players.IncrementKeys(3);
         GameLoop.Current.Advance(1);
 
         Assert.Equal("untouched", V.KeysField.Text);
         Assert.Equal("7", V.CrystalsField.Text);
         Assert.False(_bar.TimerMinKeysIsActive);
-        Assert.False(V.InfinityKeysSymbol.Active);
+        Assert.False(V.InfinityKeysSymbol.Visible);
     }
 
     [Fact]
@@ -135,7 +137,7 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
 
-        PlayerManager.Instance.PureIncrementGems(12);
+        _players.PureIncrementGems(12);
         GameLoop.Current.Advance(0.2, 0.01);
         Assert.NotEqual("20", V.CrystalsField.Text);
         GameLoop.Current.Advance(1, 0.01);
@@ -172,7 +174,7 @@ public sealed class CurrencyBarTests : IDisposable
     {
         _texts.Texts["not_enough_gems_text"] = "Missing {0}";
         _player.Crystals = crystals;
-        var popups = new CurrencyPopups();
+        var popups = new CurrencyPopups(_players);
         var closed = 0;
 
         popups.PopupNotEnoughGems(true, price, () => closed++);
@@ -194,7 +196,7 @@ public sealed class CurrencyBarTests : IDisposable
     public void The_keys_popup_uses_its_text_and_a_bad_format_text_is_shown_as_it_is()
     {
         _texts.Texts["not_enough_keys_text"] = "No keys left";
-        var popups = new CurrencyPopups();
+        var popups = new CurrencyPopups(_players);
         popups.PopupNotEnoughKeys(true);
         Assert.Equal("No keys left", popups.KeysText.Text);
         Assert.Equal("Missing {x}", CurrencyPopups.FormatMissing("Missing {x}", 3));

@@ -1,4 +1,5 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;

@@ -1,4 +1,4 @@
-using StoryGame.Core.Presentation;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Tests.Presentation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using StoryGame.Core.Config;
-using StoryGame.Core.Presentation;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Presentation;
@@ -24,6 +24,8 @@ internal sealed class FakeText : FakeView, ITextView
             History.Add(value);
         }
     }
+
+    public float Scale { get; set; } = 1f;
 }
 
 internal sealed class FakeImage : FakeView, IImageView
@@ -46,7 +48,7 @@ internal sealed class FakeButton : FakeView, IButtonView
 {
     public bool Interactable { get; set; } = true;
     public Action? Listener { get; private set; }
-    public void SetListener(Action? action) => Listener = action;
+    public void SetAction(Action? action) => Listener = action;
     public void Press() => Listener?.Invoke();
 }
 
@@ -104,9 +106,9 @@ internal sealed class FakeAnimator : IAnimationPlayer
         foreach (var (at, name) in clip.Events)
         {
             if (at <= 0) Fire(name);
-            else GameLoop.DelayedAction(() => { if (id == _playId) Fire(name); }, at);
+            else Stage.Current.Scheduler.Delay(this, at, () => { if (id == _playId) Fire(name); });
         }
-        if (clip.Settle is { } settle) GameLoop.DelayedAction(() => { if (id == _playId) State = settle; }, clip.Length);
+        if (clip.Settle is { } settle) Stage.Current.Scheduler.Delay(this, clip.Length, () => { if (id == _playId) State = settle; });
     }
 
     public int Count(string state) => Played.Count(s => s == state);

@@ -1,7 +1,7 @@
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
@@ -129,7 +129,6 @@ internal sealed class StoryScreenFixture : IDisposable
     public StoryScreenFixture()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         Views = new StoryScreenViews(
             new BackgroundViews(BackgroundImage, ForegroundImage, new FakeAnimator(), FadeAnimator, Clips.Foreground(), FadeLayer, Proxy),
             Speaker(Hero, HeroFigure, HeroOptions),
@@ -146,7 +145,6 @@ internal sealed class StoryScreenFixture : IDisposable
         {
             Runner = Runner, Library = Library, Player = Player, Screen = Screen, Presets = Loader,
         });
-        System.Awake();
     }
 
     public FakeRunner Runner { get; } = new();
@@ -195,8 +193,7 @@ internal sealed class StoryScreenFixture : IDisposable
 
     public void Dispose()
     {
-        System.DestroyService();
-        SceneServices.DestroyAll();
+        System.Dispose();
     }
 
     private static SpeakerBubbleViews Speaker(BubbleParts bubble, FigureParts figure, List<OptionParts> options)

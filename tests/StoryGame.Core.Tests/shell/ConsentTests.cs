@@ -1,5 +1,5 @@
 using StoryGame.Core.Accounts;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Tests.Support;
 using Xunit;
 
@@ -25,8 +25,8 @@ public sealed class ConsentTests : ShellTestContext
         Loading.Start();
         MainThreadPump.Until(() => Consent.IsOpen, "the consent message");
         Assert.True(Gui.MessagesWindow.IsEnabled);
-        Assert.True(Consent.FullView.Active);
-        Assert.False(Consent.SmallView.Active);
+        Assert.True(Consent.FullView.Visible);
+        Assert.False(Consent.SmallView.Visible);
         Assert.True(Loading.IsNewGdrp);
 
         TickAndConfirm();
@@ -59,7 +59,7 @@ public sealed class ConsentTests : ShellTestContext
         Assert.Empty(Server.RequestsTo(SOCIAL_AUTH));
         // Reopened in the not-accepted state: the confirm waits for a new tick.
         Assert.False(Consent.SendButtons[0].Interactable);
-        Assert.True(Consent.NotAcceptObjects[0].Active);
+        Assert.True(Consent.NotAcceptObjects[0].Visible);
 
         TickAndConfirm();
         RunUntilLanded();
@@ -72,8 +72,8 @@ public sealed class ConsentTests : ShellTestContext
     [Fact]
     public void The_confirm_is_pressable_only_while_ticked_and_the_links_leave_the_message_open()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.PrivacyUrl = "https://example.test/privacy";
-        StoryGame.Core.Config.GameConfiguration.Current.TermsOfServiceUrl = "https://example.test/terms";
+        Configuration.PrivacyUrl = "https://example.test/privacy";
+        Configuration.TermsOfServiceUrl = "https://example.test/terms";
         var confirmed = 0;
         Consent.OpenSmall(() => confirmed++);
 
@@ -83,8 +83,8 @@ public sealed class ConsentTests : ShellTestContext
 
         Consent.AcceptClick_GUIAction();
         Assert.All(Consent.SendButtons, b => Assert.True(b.Interactable));
-        Assert.True(Consent.AcceptObjects[0].Active);
-        Assert.False(Consent.NotAcceptObjects[0].Active);
+        Assert.True(Consent.AcceptObjects[0].Visible);
+        Assert.False(Consent.NotAcceptObjects[0].Visible);
         Consent.AcceptClick_GUIAction();
         Assert.All(Consent.SendButtons, b => Assert.False(b.Interactable));
 
@@ -92,6 +92,6 @@ public sealed class ConsentTests : ShellTestContext
         Consent.TermsClick_GUIAction();
         Assert.Equal(new[] { "https://example.test/privacy", "https://example.test/terms" }, Browser.Opened);
         Assert.True(Consent.IsOpen);
-        Assert.True(Consent.SmallView.Active);
+        Assert.True(Consent.SmallView.Visible);
     }
 }

@@ -1,7 +1,7 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Time;
 using StoryGame.Core.Tests.Support;
 using Xunit;
@@ -10,12 +10,9 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class RootTests : ShellTestContext
 {
-    private DateTime _now = new(2026, 12, 23, 10, 0, 0);
-
     public RootTests()
     {
-        GameConfiguration.Current.ReturnFromPause = 60;
-        Root.Now = () => _now;
+        Configuration.ReturnFromPause = 60;
     }
 
     private void SignedIn()
@@ -35,8 +32,12 @@ public sealed class RootTests : ShellTestContext
         Content.IsLoadActive = downloading;
 
         Root.OnApplicationPause(true);
-        _now = _now.AddSeconds(secondsAway);
+        WallClock.Advance(TimeSpan.FromSeconds(secondsAway));
         Root.OnApplicationPause(false);
+        // A fetch that is due is waited for (the request takes real time on a busy machine); then a few more
+        // frames give a second, wrong fetch its chance.
+        if (expectedFetches > 0)
+            MainThreadPump.Until(() => Server.RequestsTo(GET_USER).Count >= expectedFetches, "the player fetched again");
         MainThreadPump.Settle();
 
         Assert.Equal(expectedFetches, Server.RequestsTo(GET_USER).Count);
@@ -112,8 +113,8 @@ public sealed class RootTests : ShellTestContext
     [InlineData("https://store.example.test/", "next.game", "https://store.example.test/")]
     public void The_next_game_opens_the_configured_web_page(string desktopUrl, string nextGame, string expected)
     {
-        GameConfiguration.Current.DesktopStoreUrl = desktopUrl;
-        GameConfiguration.Current.NextGameAndroidId = nextGame;
+        Configuration.DesktopStoreUrl = desktopUrl;
+        Configuration.NextGameAndroidId = nextGame;
 
         Root.OpenNextGameMarket();
 
@@ -124,7 +125,7 @@ public sealed class RootTests : ShellTestContext
     [Fact]
     public void Without_a_desktop_store_address_nothing_is_opened()
     {
-        GameConfiguration.Current.DesktopStoreUrl = string.Empty;
+        Configuration.DesktopStoreUrl = string.Empty;
         Root.OpenCurrentGameMarket();
         Assert.Empty(Browser.Opened);
     }

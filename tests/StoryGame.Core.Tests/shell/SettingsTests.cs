@@ -1,34 +1,35 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 using Xunit;
+using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Shell;
 
 public sealed class SettingsTests : FreshShellScene
 {
+    private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" });
     private readonly RecordingAnalyticsSink _analytics = new();
     private readonly RecordingBrowser _browser = new();
     private readonly IBrowser _browserBefore = PlatformServices.Browser;
     private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
     private readonly List<string> _switchedTo = new();
-    private readonly SettingsWindow _settings = new();
+    private readonly SettingsWindow _settings;
 
     public SettingsTests() : base(fixedDevice: true)
     {
-        PlayerManager.ResetInstance();
-        GameConfiguration.Current = new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" };
+        _settings = new SettingsWindow(_players);
         AnalyticsHelper.Sink = _analytics;
         AnalyticsHelper.IsEnabled = true;
         PlatformServices.Browser = _browser;
         PlatformServices.Clipboard = new MemoryClipboard();
-        PlayerManager.Instance.Instantiate();
-        PlayerManager.Instance.Player!.LanguageChangeAvailable = true;
+        _players.Instantiate();
+        _players.Player!.LanguageChangeAvailable = true;
         _settings.ChangeLanguage.LoadLocalization = _switchedTo.Add;
     }
 
@@ -38,7 +39,6 @@ public sealed class SettingsTests : FreshShellScene
         PlatformServices.Clipboard = _clipboardBefore;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         LanguageHelper.UseRootConfiguration();
-        PlayerManager.ResetInstance();
         base.Dispose();
     }
 
@@ -59,7 +59,7 @@ public sealed class SettingsTests : FreshShellScene
     [Fact]
     public void Opening_shows_the_identity_and_the_accounts_and_hides_the_tracking_line_and_the_picker()
     {
-        var player = PlayerManager.Instance.Player!;
+        var player = _players.Player!;
         player.GoogleId = "g-1";
         player.GoogleEmail = "g@mail.test";
         Offer("en", "ru");
@@ -71,13 +71,13 @@ public sealed class SettingsTests : FreshShellScene
         Assert.Equal(38, shown.Length);
         Assert.EndsWith("...", shown);
         Assert.Equal("g@mail.test", _settings.Views.Google.Email.Text);
-        Assert.True(_settings.Views.Google.LinkedMark.Active);
-        Assert.False(_settings.Views.Google.LinkButton.Active);
-        Assert.True(_settings.Views.Apple.LinkButton.Active);
-        Assert.True(_settings.Views.LanguageCellContainer.Active);
-        Assert.False(_settings.Views.IdfaObject.Active);
-        Assert.False(_settings.Views.Accounts.Active);
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.True(_settings.Views.Google.LinkedMark.Visible);
+        Assert.False(_settings.Views.Google.LinkButton.Visible);
+        Assert.True(_settings.Views.Apple.LinkButton.Visible);
+        Assert.True(_settings.Views.LanguageCellContainer.Visible);
+        Assert.False(_settings.Views.IdfaObject.Visible);
+        Assert.False(_settings.Views.Accounts.Visible);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.True(_settings.IsEnabled);
         Assert.Equal("appear", ((MemoryAnimationPlayer)_settings.Views.Animator).LastState);
     }
@@ -88,10 +88,10 @@ public sealed class SettingsTests : FreshShellScene
     [InlineData(true, new[] { "en", "ru" }, true)]
     public void The_language_row_needs_the_player_flag_and_more_than_one_language(bool flag, string[] languages, bool visible)
     {
-        PlayerManager.Instance.Player!.LanguageChangeAvailable = flag;
+        _players.Player!.LanguageChangeAvailable = flag;
         Offer(languages);
         _settings.Show();
-        Assert.Equal(visible, _settings.Views.LanguageCellContainer.Active);
+        Assert.Equal(visible, _settings.Views.LanguageCellContainer.Visible);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.Show();
         _settings.LanguageChangeClick_GUIAction();
 
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.False(_settings.ChangeLanguage.IsInit);
         Assert.DoesNotContain("language_click", EventNames);
     }
@@ -114,7 +114,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.LanguageChangeClick_GUIAction();
         var cells = _settings.ChangeLanguage.Cells;
         Assert.Equal(new[] { "en", "ru", "de" }, cells.Select(c => c.Language));
-        Assert.Equal("localization/language_icon_ru", cells[1].Icon.AssetPath);
+        Assert.Equal("localization/language_icon_ru", cells[1].Icon.Sprite?.AssetPath);
         Assert.Contains("language_click", EventNames);
 
         cells[1].Click_GUIAction();
@@ -123,7 +123,7 @@ public sealed class SettingsTests : FreshShellScene
 
         Assert.Equal(new[] { "ru" }, _switchedTo);
         Assert.Equal("ru", _analytics.Events.Single(e => e.Name == "language_change").Parameters["language"]);
-        Assert.False(_settings.ChangeLanguage.View.Active);
+        Assert.False(_settings.ChangeLanguage.View.Visible);
         Assert.False(_settings.ChangeLanguageViewOpen);
     }
 
@@ -149,7 +149,7 @@ public sealed class SettingsTests : FreshShellScene
     [Fact]
     public void A_linked_network_cannot_be_linked_again_and_a_missing_one_hides_the_window_while_linking()
     {
-        PlayerManager.Instance.Player!.GoogleId = "g-1";
+        _players.Player!.GoogleId = "g-1";
         var linking = new List<SocialType>();
         Action? done = null;
         _settings.AddSocial = (type, callback) => { linking.Add(type); done = callback; };
@@ -174,7 +174,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.HelpClick_GUIAction();
         _settings.TermsOfServiceClick_GUIAction();
 
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_players.Server.Client.Device.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
         Assert.Equal("copied_text_appear", ((MemoryAnimationPlayer)_settings.Views.CopiedNoteAnimator).LastState);
         Assert.Equal(new[] { "https://example.test/help", "https://example.test/privacy" }, _browser.Opened);
         Assert.Equal(new[] { "help_click", "terms_of_service_click" }, EventNames);
@@ -188,6 +188,6 @@ public sealed class SettingsTests : FreshShellScene
         Assert.True(_settings.IsEnabled);
         GameLoop.Current.Advance(0.55);
         Assert.False(_settings.IsEnabled);
-        Assert.False(_settings.Views.LanguageCellContainer.Active);
+        Assert.False(_settings.Views.LanguageCellContainer.Visible);
     }
 }

@@ -1,5 +1,6 @@
 using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Services;
 
@@ -98,6 +99,9 @@ public sealed class FakeLibraryScreen : ILibraryScreen
     public int FirstShowCount { get; private set; }
     public int RebuildCount { get; private set; }
     public int TextRefreshCount { get; private set; }
+
+    /// <summary>The profile whose book changes the screen listens to.</summary>
+    public StoryGame.Core.Player.PlayerManager? Players { get; set; }
     public int BooksChangedHeard { get; private set; }
 
     public void BuildGrid(Action onStart, Action onComplete)
@@ -107,7 +111,7 @@ public sealed class FakeLibraryScreen : ILibraryScreen
         onComplete();
     }
 
-    public void SubscribeToPlayerEvents() => StoryGame.Core.Player.PlayerManager.Instance.PlayerBooksDataWasChanged += () => BooksChangedHeard++;
+    public void SubscribeToPlayerEvents() => Players!.PlayerBooksDataWasChanged += () => BooksChangedHeard++;
     public void FirstShow() => FirstShowCount++;
     public void SilentRebuildLibraryView() => RebuildCount++;
     public void InitLocalizations() => TextRefreshCount++;

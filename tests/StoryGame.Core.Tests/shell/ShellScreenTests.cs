@@ -19,7 +19,7 @@ public sealed class ShellScreenTests : FreshShellScene
     public ShellScreenTests() : base(fixedDevice: true)
     {
         PlatformServices.Clipboard = new MemoryClipboard();
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(Support.TestPlayers.Create(), new StoryGame.Core.Shell.Windows.DownloadProgressController());
         _nodes = ShellScreen.Build(_gui);
     }
 
@@ -160,7 +160,7 @@ public sealed class ShellScreenTests : FreshShellScene
         Assert.Equal(1f, root.Opacity, 2);
 
         Tap(Find("settings_window/card/id"));
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_gui.Players.Server.Client.Device.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
         Assert.StartsWith("Your ID: ", ((Text)Find("settings_window/card/id/label")).Content);
 
         Tap(Find("settings_window/card/close"));
@@ -189,7 +189,7 @@ public sealed class ShellScreenTests : FreshShellScene
     [Fact]
     public void The_progress_bar_fill_and_text_are_nodes_on_screen()
     {
-        var progress = StoryGame.Core.Shell.Windows.DownloadProgressController.Instance!;
+        var progress = _gui.Progress;
         progress.AdditiveText = "Loading ";
         progress.Show();
         progress.SetProgress(1, 4);

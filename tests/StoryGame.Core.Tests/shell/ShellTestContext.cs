@@ -1,4 +1,5 @@
 using StoryGame.Core.Platform;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Shell.Settings;
@@ -37,9 +38,11 @@ public abstract class ShellTestContext : ServerTestContext
         PlatformServices.Language = new FixedDeviceLanguage("en-US");
         LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
-        Gui = GUIController.CreateInstance();
+        Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         Gui.LibraryWindow = Library;
-        Root = GameManager.CreateInstance();
+        Library.Players = Players;
+        LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
+        Root = new GameManager(Gui, LibraryCatalogue, WallClock);
         Root.AttachServices(new ShellServices
         {
             Content = Content,
@@ -48,9 +51,15 @@ public abstract class ShellTestContext : ServerTestContext
             Catalogue = ShellCatalogue,
             Books = Books,
         });
-        Loading = LoadingController.CreateInstance();
+        Loading = new LoadingController(Root);
         Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
     }
+
+    /// <summary>The root's wall clock, moved only by the test.</summary>
+    protected Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
+
+    /// <summary>The book catalogue the root's book lists read.</summary>
+    protected StoryGame.Core.Library.LibraryManager LibraryCatalogue { get; }
 
     protected GUIController Gui { get; }
     protected GameManager Root { get; }
@@ -83,7 +92,7 @@ public abstract class ShellTestContext : ServerTestContext
         PlatformServices.Browser = _browserBefore;
         PlatformServices.Language = _languageBefore;
         CrashReporter.Current = new NullCrashReporter();
-        UiText.Source = new StoryGame.Core.Shell.Ports.NoUiTexts();
+        UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();
     }

@@ -1,4 +1,4 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Windows;
 using StoryGame.Core.Time;
 using Xunit;
@@ -19,7 +19,7 @@ public sealed class WindowTests : FreshShellScene
 
         var message = window.InfoMessage;
         Assert.Equal(("Second", "second text", "retry"), (message.Title.Text, message.Text.Text, message.ButtonText.Text));
-        Assert.False(message.BackButton.Active);
+        Assert.False(message.BackButton.Visible);
         ((MemoryButtonView)message.Button).Press();
         ((MemoryButtonView)message.BackButton).Press();
         Assert.Equal(new[] { "second" }, ran);
@@ -50,7 +50,7 @@ public sealed class WindowTests : FreshShellScene
         window.InfoMessage_Setup("t", "x", "ok", () => { }, () => back++);
         window.InfoMessage_Open();
         Assert.True(window.IsEnabled);
-        Assert.True(window.InfoMessage.BackButton.Active);
+        Assert.True(window.InfoMessage.BackButton.Visible);
         ((MemoryButtonView)window.InfoMessage.BackButton).Press();
         Assert.Equal(1, back);
 
@@ -78,7 +78,7 @@ public sealed class WindowTests : FreshShellScene
     [InlineData(false, "Loading ", "")]
     public void The_progress_bar_fills_and_its_text_follows_the_build_switch(bool needTextUpdate, string prefix, string expectedText)
     {
-        var progress = DownloadProgressController.CreateInstance();
+        var progress = new DownloadProgressController();
         var text = new MemoryTextView();
         progress.Attach(new MemoryViewObject(false), new MemoryFillView(), text, needTextUpdate);
         progress.Show();
@@ -87,7 +87,7 @@ public sealed class WindowTests : FreshShellScene
         progress.SetProgress(3, 4);
 
         Assert.Equal(0.75f, progress.Filler.FillAmount, 3);
-        Assert.Equal(needTextUpdate, text.Active);
+        Assert.Equal(needTextUpdate, text.Visible);
         Assert.Equal(expectedText, text.Text);
         Assert.True(progress.IsShown);
     }
@@ -95,7 +95,7 @@ public sealed class WindowTests : FreshShellScene
     [Fact]
     public void A_progress_over_nothing_requested_stays_empty()
     {
-        var progress = DownloadProgressController.CreateInstance();
+        var progress = new DownloadProgressController();
         progress.SetProgress(0, 0);
         Assert.Equal(0f, progress.Filler.FillAmount);
     }
@@ -110,7 +110,7 @@ public sealed class WindowTests : FreshShellScene
         book.PlayFadeFromBlack = () => steps.Add("fade");
 
         book.RunBookRoutine();
-        Assert.True(preloader.Inner.Active);
+        Assert.True(preloader.Inner.Visible);
         Assert.Equal(BookPreloader.AUTHOR_TEXT_KEY, preloader.AuthorText.Text);
         GameLoop.Current.Advance(0.95);
         Assert.Empty(steps);
@@ -119,7 +119,7 @@ public sealed class WindowTests : FreshShellScene
         GameLoop.Current.Advance(0.1);
         Assert.Equal(new[] { "next task", "fade" }, steps);
         Assert.True(book.IsEnabled);
-        Assert.False(preloader.Inner.Active);
+        Assert.False(preloader.Inner.Visible);
         Assert.False(preloader.IsEnabled);
     }
 
@@ -131,7 +131,7 @@ public sealed class WindowTests : FreshShellScene
         var overlay = new WebRequestLoader();
         overlay.Show(withLoader);
         overlay.Show(withLoader);
-        Assert.Equal(withLoader, overlay.Spinner.Active);
+        Assert.Equal(withLoader, overlay.Spinner.Visible);
         Assert.Equal(alpha, overlay.Backdrop.Alpha);
 
         overlay.Hide();

@@ -1,4 +1,5 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
@@ -62,7 +63,7 @@ public sealed class BackgroundUIBehaviour
         _views.FadeImage.Color = color;
         _views.AnimatorImage.Enabled = true;
         _views.AnimatorImage.Play(FADE_TO_BLACK);
-        GameLoop.DelayedAction(() => SetImage(image), FADE_SWAP_DELAY);
+        Stage.Current.Scheduler.Delay(this, FADE_SWAP_DELAY, () => SetImage(image));
     }
 
     public void PlayFadeAnimation(string animation, RgbaColor color)

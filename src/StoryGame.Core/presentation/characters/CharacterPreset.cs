@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Presentation;

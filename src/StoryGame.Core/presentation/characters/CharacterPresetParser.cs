@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Content;
 

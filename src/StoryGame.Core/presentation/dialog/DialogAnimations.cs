@@ -1,4 +1,5 @@
 using System.Numerics;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Presentation;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
 
@@ -200,7 +201,7 @@ public sealed class HeroUiDialogBehaviour : UiDialogBehaviour
                 onEnd();
                 return;
             }
-            _options[index].Show(() => GameLoop.DelayedAction(() => ShowFrom(index + 1), 0));
+            _options[index].Show(() => Stage.Current.Scheduler.Delay(this, 0, () => ShowFrom(index + 1)));
         }
         ShowFrom(0);
     }

@@ -1,3 +1,5 @@
+using StoryGame.Core.Engine;
+
 namespace StoryGame.Core.Presentation;
 
 /// <summary>A book's rating as a row of stars: the first <c>progress</c> stars are lit.</summary>

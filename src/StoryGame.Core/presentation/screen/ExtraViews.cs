@@ -34,6 +34,12 @@ public sealed class NamePlateView : ITextView
             _pill.SizeDelta = new Vector2(MathF.Max(MIN_WIDTH, width), _pill.SizeDelta.Y);
         }
     }
+
+    public float Scale
+    {
+        get => _label.Scale.X;
+        set => _label.Scale = new Vector2(value);
+    }
 }
 
 /// <summary>A picture made of nodes (the photo's cover): it is only shown and hidden.</summary>

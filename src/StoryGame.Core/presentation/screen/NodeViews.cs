@@ -40,6 +40,12 @@ public sealed class TextView : NodeView, ITextView
             if (_hideWhenEmpty) Label.SetActive(Label.Content.Length > 0);
         }
     }
+
+    public float Scale
+    {
+        get => Label.Scale.X;
+        set => Label.Scale = new Vector2(value);
+    }
 }
 
 /// <summary>An image node whose picture is named by asset path; opacity is the node's.</summary>
@@ -120,7 +126,7 @@ public sealed class ButtonView : NodeView, IButtonView
         set => _button.Interactable = value;
     }
 
-    public void SetListener(Action? action)
+    public void SetAction(Action? action)
     {
         _button.OnClick.RemoveAllListeners();
         if (action is not null) _button.OnClick.AddListener(action);

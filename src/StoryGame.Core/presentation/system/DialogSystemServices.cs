@@ -1,4 +1,5 @@
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;

@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Presentation;

@@ -1,3 +1,5 @@
+using StoryGame.Core.Engine;
+
 namespace StoryGame.Core.Presentation;
 
 /// <summary>

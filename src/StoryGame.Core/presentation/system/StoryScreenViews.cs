@@ -1,3 +1,5 @@
+using StoryGame.Core.Engine;
+
 namespace StoryGame.Core.Presentation;
 
 /// <summary>The parts of a speaker's bubble: the bubble itself, its emotion icon, its figure and its option template.</summary>

@@ -1,3 +1,5 @@
+using StoryGame.Core.Engine;
+
 namespace StoryGame.Core.Presentation;
 
 /// <summary>The parts of the name input.</summary>
@@ -20,7 +22,7 @@ public sealed class InputTextUiDialogBehaviour : IDialogElement
     {
         _views.TextName.Text = text ?? string.Empty;
         _views.InputField.Placeholder = placeholder ?? string.Empty;
-        _views.Button.SetListener(action);
+        _views.Button.SetAction(action);
         Open();
     }
 

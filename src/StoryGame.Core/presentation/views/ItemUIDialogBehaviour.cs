@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
@@ -17,7 +18,7 @@ public sealed class ItemUIDialogBehaviour : IDialogElement
 
     public void Setup(SpriteRef? image, Action action, string? text, string? header)
     {
-        _views.Button.SetListener(Hide);
+        _views.Button.SetAction(Hide);
         _action = action;
         _views.Image.Sprite = image;
         _views.TextName.Text = text ?? string.Empty;
@@ -40,6 +41,6 @@ public sealed class ItemUIDialogBehaviour : IDialogElement
         _views.Animator.Enabled = true;
         _views.Animator.Play(ClipEvents.HIDE);
         var action = _action;
-        GameLoop.DelayedAction(() => action?.Invoke(), HIDE_DELAY);
+        Stage.Current.Scheduler.Delay(this, HIDE_DELAY, () => action?.Invoke());
     }
 }

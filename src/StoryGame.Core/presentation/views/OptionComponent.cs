@@ -1,3 +1,5 @@
+using StoryGame.Core.Engine;
+
 namespace StoryGame.Core.Presentation;
 
 /// <summary>The parts of an option button: a free and a premium variant, each with its own press target.</summary>
@@ -29,8 +31,8 @@ public sealed class OptionComponent
     {
         _views.Premium.Visible = false;
         _views.FreeText.Text = text;
-        _views.FreeButton.SetListener(action);
-        _views.PremiumButton.SetListener(null);
+        _views.FreeButton.SetAction(action);
+        _views.PremiumButton.SetAction(null);
         _action = action;
         _views.Free.Visible = true;
     }
@@ -39,8 +41,8 @@ public sealed class OptionComponent
     {
         _views.Free.Visible = false;
         _views.PremiumText.Text = text;
-        _views.PremiumButton.SetListener(action);
-        _views.FreeButton.SetListener(null);
+        _views.PremiumButton.SetAction(action);
+        _views.FreeButton.SetAction(null);
         _action = action;
         _views.PremiumCost.Text = cost;
         _views.Premium.Visible = true;

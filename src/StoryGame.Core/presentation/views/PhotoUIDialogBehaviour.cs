@@ -1,4 +1,5 @@
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime.Services;
 using System.Globalization;
@@ -48,9 +49,9 @@ public sealed class PhotoUIDialogBehaviour : IDialogElement
         _views = views ?? throw new ArgumentNullException(nameof(views));
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _views.Animator.ClipEvent += OnClipEvent;
-        _views.BuyButton.SetListener(Buy_GUIAction);
-        _views.CloseButton.SetListener(Hide_GUIAction);
-        _views.ContinueButton.SetListener(Hide_GUIAction);
+        _views.BuyButton.SetAction(Buy_GUIAction);
+        _views.CloseButton.SetAction(Hide_GUIAction);
+        _views.ContinueButton.SetAction(Hide_GUIAction);
     }
 
     public string PhotoId => _photoId;

@@ -1,6 +1,5 @@
 using StoryGame.Core.Accounts;
 using StoryGame.Core.Engine;
-using StoryGame.Core.Shell.Views;
 using StoryGame.Core.Shell.Windows;
 using static StoryGame.Core.Shell.Screen.ShellArt;
 using static StoryGame.Core.Engine.Palette;
@@ -67,7 +66,7 @@ public static class MessageScreen
             _fit = fit;
         }
 
-        public bool Active { get => _view.Active; set => _view.Active = value; }
+        public bool Visible { get => _view.Visible; set => _view.Visible = value; }
         public float Scale { get => _view.Scale; set => _view.Scale = value; }
 
         public string Text

@@ -1,5 +1,4 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Shell.Views;
 
 namespace StoryGame.Core.Shell.Screen;
 
@@ -18,7 +17,6 @@ public sealed class NodeTransitions : IAnimationPlayer
 
     private static readonly HashSet<string> Appearing = new(StringComparer.Ordinal) { "appear", "show" };
     private static readonly HashSet<string> Hiding = new(StringComparer.Ordinal) { "hide", "close", "shop_hide" };
-    private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
 
     public NodeTransitions(Node node, bool scales = true)
     {
@@ -33,8 +31,17 @@ public sealed class NodeTransitions : IAnimationPlayer
 
     public string? LastState { get; private set; }
 
+    /// <summary>A disabled player holds its pose and plays nothing.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public string State => LastState ?? string.Empty;
+
+    /// <summary>Raised with the state's name whenever a state starts.</summary>
+    public event Action<string>? ClipEvent;
+
     public void Play(string state)
     {
+        if (!Enabled) return;
         LastState = state;
         if (Appearing.Contains(state))
         {
@@ -60,9 +67,6 @@ public sealed class NodeTransitions : IAnimationPlayer
             Node.Opacity = 0f;
             Node.FadeTo(1f, APPEAR_SECONDS).OnComplete(() => Node.FadeTo(0f, HIDE_SECONDS).SetDelay(NOTE_HOLD_SECONDS));
         }
-        if (_handlers.TryGetValue(state, out var handler)) handler();
+        ClipEvent?.Invoke(state);
     }
-
-    /// <summary>Runs <paramref name="handler"/> whenever the state of that name starts.</summary>
-    public void SetEventHandler(string eventName, Action handler) => _handlers[eventName] = handler;
 }

@@ -1,5 +1,5 @@
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Shell.Settings;
@@ -20,7 +20,7 @@ public sealed class ChangeLanguageView
 
     private readonly List<LanguageCell> _cells = new();
     private readonly Func<LanguageCell> _createCell;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public ChangeLanguageView(IViewObject? view = null, IAnimationPlayer? animator = null, IViewObject? cellTemplate = null,
         Func<LanguageCell>? createCell = null)
@@ -38,14 +38,14 @@ public sealed class ChangeLanguageView
     public bool IsInit { get; private set; }
     public string SelectedLanguage { get; private set; } = string.Empty;
 
-    /// <summary>Switches the language; the root's language switch unless set otherwise.</summary>
-    public Action<string> LoadLocalization { get; set; } = language => GameManager.Instance?.LoadLocalization(language);
+    /// <summary>Switches the language; the root connects its language switch here, and without a root nothing is switched.</summary>
+    public Action<string> LoadLocalization { get; set; } = _ => { };
 
     public void Show()
     {
         if (!IsInit) BuildCells();
         CancelClosing();
-        View.Active = true;
+        View.Visible = true;
         Animator.Play(SHOW_STATE);
     }
 
@@ -62,7 +62,7 @@ public sealed class ChangeLanguageView
         CancelClosing();
         Closing?.Invoke();
         Animator.Play(HIDDEN_STATE);
-        View.Active = false;
+        View.Visible = false;
     }
 
     public void ApplyLanguage(string language)
@@ -75,7 +75,7 @@ public sealed class ChangeLanguageView
     public void AnimationEvent_ChangeLanguage()
     {
         _closing = null;
-        View.Active = false;
+        View.Visible = false;
         var selected = SelectedLanguage;
         if (string.IsNullOrEmpty(selected) || selected == LanguageHelper.CurrentLanguage) return;
         AnalyticsHelper.LanguageChange(selected);
@@ -90,7 +90,7 @@ public sealed class ChangeLanguageView
         CancelClosing();
         Closing?.Invoke();
         Animator.Play(CLOSE_STATE);
-        _closing = GameLoop.DelayedAction(AnimationEvent_ChangeLanguage, CLOSE_SECONDS);
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_SECONDS, AnimationEvent_ChangeLanguage);
     }
 
     private void CancelClosing()
@@ -101,7 +101,7 @@ public sealed class ChangeLanguageView
 
     private void BuildCells()
     {
-        foreach (var cell in _cells) cell.View.Active = false;
+        foreach (var cell in _cells) cell.View.Visible = false;
         var languages = LanguageHelper.AvailableLanguages();
         for (var i = 0; i < languages.Count; i++)
         {
@@ -109,9 +109,9 @@ public sealed class ChangeLanguageView
             var cell = _cells[i];
             cell.Init(languages[i]);
             cell.OnClickCell = ApplyLanguage;
-            cell.View.Active = true;
+            cell.View.Visible = true;
         }
-        CellTemplate.Active = false;
+        CellTemplate.Visible = false;
         IsInit = true;
     }
 }

@@ -1,4 +1,5 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Settings;
 
@@ -24,7 +25,7 @@ public sealed class LanguageCell
     public void Init(string language)
     {
         Language = language ?? string.Empty;
-        Icon.AssetPath = ICON_PATH_PREFIX + Language;
+        Icon.Sprite = SpriteRef.FromPath(ICON_PATH_PREFIX + Language);
         Title.Text = UiText.Get(NAME_KEY_PREFIX + Language);
     }
 

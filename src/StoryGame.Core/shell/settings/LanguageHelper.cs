@@ -27,10 +27,11 @@ public static class LanguageHelper
     };
 
     /// <summary>The offered languages; the root's configuration unless a test sets another source.</summary>
-    public static Func<IReadOnlyList<string>> AvailableLanguages { get; set; } = DefaultAvailableLanguages;
+    public static Func<IReadOnlyList<string>> AvailableLanguages { get; set; } = NoLanguages;
 
-    /// <summary>Reads the offered languages from the root's configuration again.</summary>
-    public static void UseRootConfiguration() => AvailableLanguages = DefaultAvailableLanguages;
+    /// <summary>Reads the offered languages from <paramref name="root"/>'s configuration; without a root none is offered.</summary>
+    public static void UseRootConfiguration(GameManager? root = null) =>
+        AvailableLanguages = root is null ? NoLanguages : () => root.AvailableLanguages;
 
     /// <summary>The stored choice when there is one, else the device's language (not stored).</summary>
     public static string CurrentLanguage
@@ -82,6 +83,5 @@ public static class LanguageHelper
         }
     }
 
-    private static IReadOnlyList<string> DefaultAvailableLanguages() =>
-        GameManager.Instance?.AvailableLanguages ?? Array.Empty<string>();
+    private static IReadOnlyList<string> NoLanguages() => Array.Empty<string>();
 }

@@ -1,4 +1,4 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell.Settings;
 

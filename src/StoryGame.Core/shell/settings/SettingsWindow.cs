@@ -1,10 +1,10 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
-using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Shell.Settings;
@@ -22,9 +22,12 @@ public sealed class SettingsWindow : BaseWindow
     public const string COPIED_STATE = "copied_text_appear";
     public const float CLOSE_DELAY = 0.5f;
 
-    public SettingsWindow(SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+    private readonly PlayerManager _players;
+
+    public SettingsWindow(PlayerManager players, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
         : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         Views = views ?? new SettingsViews();
         ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
         ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
@@ -50,16 +53,16 @@ public sealed class SettingsWindow : BaseWindow
     {
         try
         {
-            Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
-            Views.VersionLine.Active = false;
-            var player = PlayerManager.Instance.Player;
+            Views.DebugUidText.Text = IdentityText(_players.Server.Client.Device.GetDeviceIdMd5());
+            Views.VersionLine.Visible = false;
+            var player = _players.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
             ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
             ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
-            Views.LanguageCellContainer.Active = (player?.LanguageChangeAvailable ?? false) && LanguageCount > 1;
+            Views.LanguageCellContainer.Visible = (player?.LanguageChangeAvailable ?? false) && LanguageCount > 1;
             UpdateLanguage();
             UpdateIdfaObject();
-            Views.Accounts.Active = false;
+            Views.Accounts.Visible = false;
             ChangeLanguage.InstantHide();
             ChangeLanguageViewOpen = false;
         }
@@ -74,7 +77,7 @@ public sealed class SettingsWindow : BaseWindow
     public override void Hide()
     {
         base.Hide();
-        Views.LanguageCellContainer.Active = false;
+        Views.LanguageCellContainer.Visible = false;
         ChangeLanguageViewOpen = false;
     }
 
@@ -88,7 +91,7 @@ public sealed class SettingsWindow : BaseWindow
         Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + LanguageHelper.CurrentLanguage);
 
     /// <summary>The tracking line stays hidden: the game never asks for tracking permission.</summary>
-    public void UpdateIdfaObject() => Views.IdfaObject.Active = false;
+    public void UpdateIdfaObject() => Views.IdfaObject.Visible = false;
 
     public void ApplyClick_GUIAction()
     {
@@ -98,20 +101,20 @@ public sealed class SettingsWindow : BaseWindow
 
     public void IdClick_GUIAction()
     {
-        PlatformServices.Clipboard.SetText(DeviceIdHelper.GetDeviceIdMd5());
+        PlatformServices.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
         Views.CopiedNoteAnimator.Play(COPIED_STATE);
     }
 
     public void HelpClick_GUIAction()
     {
         AnalyticsHelper.HelpClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.HelpUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.HelpUrl);
     }
 
     public void TermsOfServiceClick_GUIAction()
     {
         AnalyticsHelper.TermsOfServiceClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+        PlatformServices.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
     }
 
     public void LanguageChangeClick_GUIAction()
@@ -127,11 +130,11 @@ public sealed class SettingsWindow : BaseWindow
         ChangeLanguageViewOpen = true;
     }
 
-    public void LinkGoogle_GUIActon() => Link(SocialType.google, PlayerManager.Instance.Player?.GoogleId);
+    public void LinkGoogle_GUIActon() => Link(SocialType.google, _players.Player?.GoogleId);
 
-    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, PlayerManager.Instance.Player?.FacebookId);
+    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, _players.Player?.FacebookId);
 
-    public void LinkApple_GUIActon() => Link(SocialType.apple, PlayerManager.Instance.Player?.AppleId);
+    public void LinkApple_GUIActon() => Link(SocialType.apple, _players.Player?.AppleId);
 
     private void Link(SocialType socialType, string? linkedId)
     {
@@ -149,7 +152,7 @@ public sealed class SettingsWindow : BaseWindow
     {
         var linked = !string.IsNullOrEmpty(id);
         row.Email.Text = email ?? string.Empty;
-        row.LinkButton.Active = !linked;
-        row.LinkedMark.Active = linked;
+        row.LinkButton.Visible = !linked;
+        row.LinkedMark.Visible = linked;
     }
 }

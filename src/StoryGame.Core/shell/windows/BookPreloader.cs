@@ -1,4 +1,5 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Windows;
 
@@ -19,13 +20,13 @@ public sealed class BookPreloader : BaseWindow
     /// <summary>Opens the inner panel with the author line.</summary>
     public void SetupImage()
     {
-        Inner.Active = true;
+        Inner.Visible = true;
         AuthorText.Text = UiText.Get(AUTHOR_TEXT_KEY);
     }
 
     public override void Hide()
     {
         base.Hide();
-        Inner.Active = false;
+        Inner.Visible = false;
     }
 }

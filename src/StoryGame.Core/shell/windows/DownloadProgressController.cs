@@ -1,12 +1,12 @@
 using System.Globalization;
+using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
-using StoryGame.Core.Shell.Views;
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Shell.Windows;
 
 /// <summary>The download progress bar of the start-up, the language switch and the chapter download.</summary>
-public sealed class DownloadProgressController : GenericMBSingletone<DownloadProgressController>
+public sealed class DownloadProgressController
 {
     public const string ADDITIVE_TEXT_KEY = "PROGRESS_BAR_ADDITIVE_TEXT";
 
@@ -30,20 +30,20 @@ public sealed class DownloadProgressController : GenericMBSingletone<DownloadPro
         Filler = filler ?? throw new ArgumentNullException(nameof(filler));
         TextProgress = textProgress ?? throw new ArgumentNullException(nameof(textProgress));
         NeedTextUpdate = needTextUpdate;
-        TextProgress.Active = NeedTextUpdate;
+        TextProgress.Visible = NeedTextUpdate;
         ResetProgress();
     }
 
-    public bool IsShown => Canvas.Active;
+    public bool IsShown => Canvas.Visible;
 
     public void Show()
     {
         if (string.IsNullOrEmpty(AdditiveText)) AdditiveText = UiText.Find(ADDITIVE_TEXT_KEY) ?? string.Empty;
         ResetProgress();
-        Canvas.Active = true;
+        Canvas.Visible = true;
     }
 
-    public void Hide() => Canvas.Active = false;
+    public void Hide() => Canvas.Visible = false;
 
     public void SetProgress(int current, int max)
     {

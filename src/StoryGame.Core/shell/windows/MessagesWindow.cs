@@ -1,6 +1,7 @@
 using StoryGame.Core.Accounts;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Windows;
 

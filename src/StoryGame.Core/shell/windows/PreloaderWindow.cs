@@ -1,4 +1,5 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Windows;
 

@@ -1,4 +1,4 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell.Windows;
 
@@ -23,7 +23,7 @@ public sealed class SimpleMessage
     public IButtonView Button { get; }
     public IButtonView BackButton { get; }
 
-    public bool IsOpen => Inner.Active;
+    public bool IsOpen => Inner.Visible;
 
     /// <summary>
     /// Replaces the texts and every earlier action: the button gets only <paramref name="action"/>; the
@@ -36,10 +36,10 @@ public sealed class SimpleMessage
         ButtonText.Text = btnText ?? string.Empty;
         Button.SetAction(action);
         BackButton.SetAction(closeButtonAction);
-        BackButton.Active = closeButtonAction is not null;
+        BackButton.Visible = closeButtonAction is not null;
     }
 
-    public void Open() => Inner.Active = true;
+    public void Open() => Inner.Visible = true;
 
-    public void Close() => Inner.Active = false;
+    public void Close() => Inner.Visible = false;
 }

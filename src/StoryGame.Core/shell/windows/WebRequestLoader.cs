@@ -1,6 +1,7 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell.Windows;
 
@@ -26,7 +27,7 @@ public sealed class WebRequestLoader : BaseWindow, IWebRequestLoader, Story.Runt
     public void Show(bool withLoader)
     {
         base.Show();
-        Spinner.Active = withLoader;
+        Spinner.Visible = withLoader;
         Backdrop.Alpha = withLoader ? DIMMED_ALPHA : 0f;
         AppLogger.Log("WebRequestLoader: SHOW");
     }

@@ -1,6 +1,5 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
@@ -32,7 +31,7 @@ public sealed partial class BookManager
     public void InitBook(string bookId, string chapterId)
     {
         // Answers still on their way for an earlier opening must not continue this one.
-        _runGeneration++;
+        StartNewRun();
         OpeningStep(() =>
         {
             AppLogger.Log("InitBook call");
@@ -77,7 +76,7 @@ public sealed partial class BookManager
             LoadBookTexts();
             if (!BookIsActive) return;
             // The chapter opens again: what the running one still had scheduled must not step it.
-            _runGeneration++;
+            StartNewRun();
             LoadLastSave(string.Empty);
         })();
     }
@@ -86,7 +85,7 @@ public sealed partial class BookManager
     {
         var isFirstLaunch = Opening.Player.IsFirstLaunchHistoryById(_openedBookId);
         _debugString = "isFirstLaunch = " + (isFirstLaunch ? "True" : "False");
-        var storyBuilder = new StoryBuilder(new TaskBuilder());
+        var storyBuilder = new StoryBuilder(new TaskBuilder(this));
         InitializeSavedDataForBook(isFirstLaunch, storyBuilder, () => AfterInitialization(storyBuilder, chapterId));
     }
 

@@ -1,4 +1,3 @@
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Content;
@@ -15,10 +14,10 @@ public sealed partial class BookManager
     /// </summary>
     private Action OpeningStep(Action action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return () =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -26,10 +25,10 @@ public sealed partial class BookManager
 
     private Action<T> OpeningStep<T>(Action<T> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return value =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(value); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -37,10 +36,10 @@ public sealed partial class BookManager
 
     private Action<T1, T2> OpeningStep<T1, T2>(Action<T1, T2> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return (first, second) =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(first, second); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -62,12 +61,12 @@ public sealed partial class BookManager
 
     private void BackToLibrary() => Services.Dialog.BackToStore_GUIAction();
 
-    private static string UiText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key) ?? key;
+    private string UiText(string key) => _uiTexts.GetUiLocaledText(key) ?? key;
 
     /// <summary>The analytics book error (when the stage sends one) and the crash-log line of a failed stage.</summary>
     private void ReportStageFailure(string stage, string chapterId, bool sendAnalytics)
     {
-        if (sendAnalytics) AnalyticsHelper.SendBookError(_openedBookId, chapterId, stage);
+        if (sendAnalytics) Services.Analytics.BookError(_openedBookId, chapterId, stage);
         CrashReporter.Log(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
     }
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Content;
+using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Story.Runtime;
 
@@ -159,7 +159,7 @@ public sealed partial class BookManager
         CheckLastStep();
         AppLogger.Log("<b>GetNextChapterForRun</b>: " + save.LastChapterId);
         Opening.Player.StartBook(bookId, save.LastChapterId,
-            OpeningStep(() => Opening.Server.UserGetInfo(OpeningStep<ClientResult, JsonNode?>(OnUserInfoAfterStart))),
+            OpeningStep(() => Opening.Server.UserGetInfo(OpeningStep<UserInfoAnswer, JsonNode?>(OnUserInfoAfterStart))),
             OpeningStep(() =>
             {
                 AppLogger.LogWarning("LoadLastSave: error");
@@ -167,10 +167,10 @@ public sealed partial class BookManager
             }));
     }
 
-    private void OnUserInfoAfterStart(ClientResult result, JsonNode? user)
+    private void OnUserInfoAfterStart(UserInfoAnswer answer, JsonNode? user)
     {
         var screens = Opening.Screens;
-        if (result == ClientResult.Failed)
+        if (answer == UserInfoAnswer.Failed)
         {
             screens.ShowMainPreloader();
             screens.ShowErrorMessage(UiText(OpeningReports.NETWORK_ERROR), UiText(OpeningReports.NETWORK_ERROR_TEXT), UiText(OpeningReports.RETRY),
@@ -182,7 +182,7 @@ public sealed partial class BookManager
             return;
         }
         // Other answers (maintenance, ban, another device) open the server layer's own message.
-        if (result is not (ClientResult.Success or ClientResult.Success_RegistrationComplete)) return;
+        if (answer != UserInfoAnswer.Received) return;
 
         var bookId = _openedBookId;
         Opening.Player.Initialize(user);

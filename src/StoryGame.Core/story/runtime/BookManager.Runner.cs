@@ -1,5 +1,4 @@
 using System.Globalization;
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Tasks;
@@ -14,10 +13,11 @@ namespace StoryGame.Core.Story.Runtime;
 // post-processing runs after all its children, exactly in the order the nested calls would give.
 public sealed partial class BookManager
 {
-    internal const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
-    internal const string ERROR_PART_WITHOUT_END = "Нет завершения part";
-    internal const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
-    internal const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
+    // The book errors the runner reports (the "error" of the analytics book error); tools that follow a run tell them apart by these.
+    public const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
+    public const string ERROR_PART_WITHOUT_END = "Нет завершения part";
+    public const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
+    public const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
 
     private readonly StepLevels _levels = new();
 
@@ -38,7 +38,7 @@ public sealed partial class BookManager
         var save = _savedDataForBook;
         if (save is null)
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, ERROR_NOT_INITIALIZED);
+            _services?.Analytics.BookError(CurrentBookId, ERROR_NOT_INITIALIZED);
             return;
         }
         _currentPart = partId is not null && _currentChapterScenario is { } scenario && scenario.Parts.TryGetValue(partId, out var part) ? part : null;
@@ -52,7 +52,7 @@ public sealed partial class BookManager
         }
         else
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, 0, TaskType.goto_part, ERROR_MISSING_PART);
+            Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, 0, TaskType.goto_part, ERROR_MISSING_PART);
             CompleteChapter();
         }
     }
@@ -68,16 +68,8 @@ public sealed partial class BookManager
     /// <summary>Continues the story after <paramref name="seconds"/> of game time, unless the run was closed meanwhile.</summary>
     public void ContinueAfter(double seconds) => AfterDelay(seconds, RunNextTaskAuto);
 
-    /// <summary>Runs <paramref name="action"/> after a delay of game time, within the same book run only.</summary>
-    public void AfterDelay(double seconds, Action action)
-    {
-        var generation = _runGeneration;
-        Time.GameLoop.DelayedAction(() =>
-        {
-            if (generation != _runGeneration) return;
-            action();
-        }, seconds);
-    }
+    /// <summary>Runs <paramref name="action"/> after a delay of game time, as a step of the current book run: closing the run cancels it.</summary>
+    public void AfterDelay(double seconds, Action action) => _scheduler.Delay(_run, seconds, action);
 
     /// <summary>
     /// Skips a task that failed outside a step (an option's inner task): reports it and runs on as a
@@ -116,7 +108,7 @@ public sealed partial class BookManager
         var save = _savedDataForBook;
         if (save is null)
         {
-            AnalyticsHelper.SendBookError(CurrentBookId, ERROR_NOT_INITIALIZED);
+            _services?.Analytics.BookError(CurrentBookId, ERROR_NOT_INITIALIZED);
             return;
         }
         var part = _currentPart;
@@ -134,7 +126,7 @@ public sealed partial class BookManager
             // longer fits the scenario) counts as the same end; an empty part names no task.
             var lastIndex = part.Tasks.Count - 1;
             var lastType = lastIndex >= 0 ? part.Tasks[lastIndex].TaskType : TaskType.empty_task;
-            AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, lastIndex, lastType, ERROR_PART_WITHOUT_END);
+            Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, lastIndex, lastType, ERROR_PART_WITHOUT_END);
             _debugString = "part complete.required task goto_part or end_chapter";
             ChangeToNextPart();
             return;
@@ -153,7 +145,7 @@ public sealed partial class BookManager
                 AppLogger.Log(string.Format("Task {0} - Change to {1}", i, task.TaskType));
             }
             RaiseStepStarting(save, i, task.TaskType);
-            task.Execute();
+            task.Execute(this);
         }
         catch (Exception e)
         {
@@ -177,7 +169,7 @@ public sealed partial class BookManager
             var task = part.Tasks[index];
             PreviousTaskType = task.TaskType;
             _debugString = string.Format("{2} {0} t={1}", save.LastPartId, index, save.LastChapterId);
-            AnalyticsHelper.SendTaskInfo(CurrentBookId, save.LastChapterId, save.LastPartId, index, task.TaskType);
+            Services.Analytics.TaskStarted(CurrentBookId, save.LastChapterId, save.LastPartId, index, task.TaskType);
             ApplySaveRule(save, task);
         }
         catch (Exception e)
@@ -231,7 +223,7 @@ public sealed partial class BookManager
         var index = save.LastStepId - 1;
         var part = _currentPart;
         var type = part is not null && index >= 0 && index < part.Tasks.Count ? part.Tasks[index].TaskType : TaskType.empty_task;
-        AnalyticsHelper.SendBookError(CurrentBookId, save.LastChapterId, save.LastPartId, index, type, ERROR_TASK_FAILED);
+        Services.Analytics.BookError(CurrentBookId, save.LastChapterId, save.LastPartId, index, type, ERROR_TASK_FAILED);
     }
 
     private void ContinueAfterFailure()

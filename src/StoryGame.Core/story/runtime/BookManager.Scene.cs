@@ -1,5 +1,3 @@
-using StoryGame.Core.Analytics;
-using StoryGame.Core.Player;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;

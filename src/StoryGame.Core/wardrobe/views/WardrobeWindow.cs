@@ -1,6 +1,5 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Shell.Screen;
-using StoryGame.Core.Shell.Windows;
+using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -20,7 +19,7 @@ public class WardrobeWindow : BaseWindow
         Root = window;
         _animation = animation ?? throw new ArgumentNullException(nameof(animation));
         _setBackground = setBackground ?? throw new ArgumentNullException(nameof(setBackground));
-        Window.Active = false;
+        Window.Visible = false;
     }
 
     /// <summary>The screen's root node (the window's drawing layer).</summary>

@@ -7,12 +7,9 @@ namespace StoryGame.Core.Tests.Story.Content;
 public sealed class LocalizationTests : IDisposable
 {
     private readonly StoryTestBed _bed = new();
+    private readonly LibraryUILocalization _uiTexts = new();
 
-    public void Dispose()
-    {
-        LibraryUILocalization.ResetInstance();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static void SetLanguage(string code) => Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, code);
 
@@ -23,10 +20,10 @@ public sealed class LocalizationTests : IDisposable
         _bed.Assets.AddText("localization/ui_localization_de", """{"ok_text":"Gut"}""");
         _bed.Assets.AddText("localization/ui_localization_en", """{"ok_text":"Fine"}""");
 
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
 
-        Assert.Equal("Gut", LibraryUILocalization.Instance.GetUiLocaledText(StoryLocalizationKeys.OK));
-        Assert.Null(LibraryUILocalization.Instance.GetUiLocaledText("absent"));
+        Assert.Equal("Gut", _uiTexts.GetUiLocaledText(StoryLocalizationKeys.OK));
+        Assert.Null(_uiTexts.GetUiLocaledText("absent"));
     }
 
     [Fact]
@@ -36,9 +33,9 @@ public sealed class LocalizationTests : IDisposable
         StoryLanguage.Provider = () => "fr";
         _bed.Assets.AddText("localization/ui_localization_fr", """{"ok_text":"Bien"}""");
 
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
 
-        Assert.Equal("Bien", LibraryUILocalization.Instance.GetUiLocaledText("ok_text"));
+        Assert.Equal("Bien", _uiTexts.GetUiLocaledText("ok_text"));
     }
 
     [Theory]
@@ -143,10 +140,10 @@ public sealed class LocalizationTests : IDisposable
     public void A_view_controller_sets_its_labels_in_order_and_skips_entries_without_a_label()
     {
         _bed.Assets.AddText("localization/ui_localization_en", """{"retry":"Retry","ok_text":"OK"}""");
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
         var first = new Label();
         var missing = new Label { Text = "old" };
-        var controller = new LocalizationUIController();
+        var controller = new LocalizationUIController(_uiTexts);
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "retry", TextBox = first });
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "ok_text" });
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "absent", TextBox = missing });

@@ -1,4 +1,4 @@
-using StoryGame.Core.Network;
+using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Opening;
@@ -148,7 +148,7 @@ public sealed class OpeningFailureTests : IDisposable
     public void A_failed_reload_of_the_player_shows_the_network_error_whose_button_returns_to_the_library()
     {
         _bed.Stored("ch1", "part_1_1", 0);
-        _bed.Server.Answer = ClientResult.Failed;
+        _bed.Server.Answer = UserInfoAnswer.Failed;
 
         _bed.Open();
 
@@ -167,7 +167,7 @@ public sealed class OpeningFailureTests : IDisposable
     public void Another_answer_to_the_reload_does_not_start_the_book()
     {
         _bed.Stored("ch1", "part_1_1", 0);
-        _bed.Server.Answer = ClientResult.Error_UserNotFound;
+        _bed.Server.Answer = UserInfoAnswer.Other;
 
         _bed.Open();
 

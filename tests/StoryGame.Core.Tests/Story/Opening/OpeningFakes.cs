@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Story.Opening;
 
@@ -101,9 +101,9 @@ public sealed class FakeUserInfo : IStoryUserInfoSource
 {
     private readonly Journal _journal;
     public FakeUserInfo(Journal journal) => _journal = journal;
-    public ClientResult Answer { get; set; } = ClientResult.Success;
+    public UserInfoAnswer Answer { get; set; } = UserInfoAnswer.Received;
 
-    public void UserGetInfo(Action<ClientResult, JsonNode?> callback)
+    public void UserGetInfo(Action<UserInfoAnswer, JsonNode?> callback)
     {
         _journal.Add("user info");
         callback(Answer, new JsonObject());
@@ -140,7 +140,13 @@ public sealed class FakeChapterBundles : IStoryChapterBundles
 public sealed class FakeOpeningScreens : IStoryOpeningScreens
 {
     private readonly Journal _journal;
-    public FakeOpeningScreens(Journal journal) => _journal = journal;
+    private readonly BookManager _book;
+
+    public FakeOpeningScreens(Journal journal, BookManager book)
+    {
+        _journal = journal;
+        _book = book;
+    }
 
     public sealed record Message(string Kind, string Title, string Text, string Button, Action Action, Action? Close);
 
@@ -154,7 +160,7 @@ public sealed class FakeOpeningScreens : IStoryOpeningScreens
     public void RunBookRoutine()
     {
         _journal.Add("book routine");
-        GameLoop.DelayedAction(() => BookManager.Instance.RunNextTaskAuto(), 1f);
+        Stage.Current.Scheduler.Delay(this, 1f, () => _book.RunNextTaskAuto());
     }
 
     public void ShowDownloadProgress() { DownloadShown = true; _journal.Add("download show"); }

@@ -1,9 +1,7 @@
-using StoryGame.Core.Singletons;
-
 namespace StoryGame.Core.Story.Content;
 
-/// <summary>The process-wide holder of the interface texts.</summary>
-public sealed class LibraryUILocalization : SimpleSingletone<LibraryUILocalization>
+/// <summary>The holder of the game's interface texts.</summary>
+public sealed class LibraryUILocalization
 {
     public const string UI_LOCALIZATION_PATH = "localization/ui_localization";
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Story.Runtime.Services;
 

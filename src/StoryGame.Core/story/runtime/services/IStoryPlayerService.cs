@@ -1,5 +1,3 @@
-using StoryGame.Core.Analytics;
-using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
 
 namespace StoryGame.Core.Story.Runtime.Services;

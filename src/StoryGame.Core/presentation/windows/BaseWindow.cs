@@ -1,7 +1,7 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
-namespace StoryGame.Core.Shell.Windows;
+namespace StoryGame.Core.Presentation.Windows;
 
 /// <summary>
 /// A screen or popup shown and hidden as a whole. <see cref="Window"/> is its drawing layer: while it
@@ -20,17 +20,17 @@ public abstract class BaseWindow
     /// <summary>The window's fixed texts and their interface keys.</summary>
     public WindowTexts LocalizationUiController { get; } = new();
 
-    public bool IsEnabled => Window.Active;
+    public bool IsEnabled => Window.Visible;
 
     /// <summary>Enables the drawing layer. Overrides call the base first.</summary>
-    public virtual void Show() => Window.Active = true;
+    public virtual void Show() => Window.Visible = true;
 
     /// <summary>Disables the drawing layer. Overrides call the base first.</summary>
-    public virtual void Hide() => Window.Active = false;
+    public virtual void Hide() => Window.Visible = false;
 
     /// <summary>Sets every fixed text from the current interface language.</summary>
     public virtual void InitLocalizations() => LocalizationUiController.SetLocalizationTexts();
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="action"/>.</summary>
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+    public StepHandle DelayedAction(Action action, float delay) => Stage.Current.Scheduler.Delay(this, delay, action);
 }

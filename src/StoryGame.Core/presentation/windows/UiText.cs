@@ -1,6 +1,4 @@
-using StoryGame.Core.Shell.Ports;
-
-namespace StoryGame.Core.Shell;
+namespace StoryGame.Core.Presentation.Windows;
 
 /// <summary>The interface texts every window and message of the shell reads.</summary>
 public static class UiText

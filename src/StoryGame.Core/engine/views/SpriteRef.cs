@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Presentation;
+namespace StoryGame.Core.Engine;
 
 /// <summary>
 /// A picture named by its asset path. The logic only passes pictures around; the image views load and

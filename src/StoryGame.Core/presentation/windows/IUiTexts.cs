@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Shell.Ports;
+namespace StoryGame.Core.Presentation.Windows;
 
 /// <summary>The interface texts of the current language.</summary>
 public interface IUiTexts

@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Presentation;
+namespace StoryGame.Core.Engine;
 
 /// <summary>
 /// An animation player with named states. Playing a state starts it from its first frame and applies that

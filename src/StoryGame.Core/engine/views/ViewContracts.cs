@@ -1,9 +1,13 @@
 using System.Numerics;
 using StoryGame.Core.Config;
 
-namespace StoryGame.Core.Presentation;
+namespace StoryGame.Core.Engine;
 
-/// <summary>A piece of a screen that can be shown and hidden.</summary>
+// The views the logic of every screen and window talks to: the story screen, the library, the wardrobe,
+// the currency windows and the shell's windows use this one set, over engine nodes on screen and over the
+// memory views when headless.
+
+/// <summary>A piece of a screen or window that is shown and hidden as a whole.</summary>
 public interface IViewObject
 {
     bool Visible { get; set; }
@@ -13,6 +17,18 @@ public interface IViewObject
 public interface ITextView : IViewObject
 {
     string Text { get; set; }
+
+    /// <summary>Uniform scale of the text, for the counter pulses.</summary>
+    float Scale { get; set; }
+}
+
+/// <summary>A pressable control holding one action that the logic replaces.</summary>
+public interface IButtonView : IViewObject
+{
+    bool Interactable { get; set; }
+
+    /// <summary>Drops every earlier action and keeps <paramref name="action"/> (none when null).</summary>
+    void SetAction(Action? action);
 }
 
 /// <summary>An image layer: which picture it shows and how opaque it is.</summary>
@@ -22,6 +38,18 @@ public interface IImageView : IViewObject
 
     /// <summary>0 (transparent) to 1 (opaque).</summary>
     float Opacity { get; set; }
+}
+
+/// <summary>A fill image (the progress bar), 0..1.</summary>
+public interface IFillView : IViewObject
+{
+    float FillAmount { get; set; }
+}
+
+/// <summary>An image whose colour alpha can be set (the request overlay's backdrop).</summary>
+public interface IBackdropView : IViewObject
+{
+    float Alpha { get; set; }
 }
 
 /// <summary>A full-screen colour layer (the fade layer).</summary>
@@ -37,15 +65,6 @@ public interface IColorLayerView
 public interface IPanelView
 {
     Vector2 SizeDelta { get; set; }
-}
-
-/// <summary>A pressable control; the view keeps one listener that this system replaces.</summary>
-public interface IButtonView : IViewObject
-{
-    bool Interactable { get; set; }
-
-    /// <summary>Removes the listener added before and adds <paramref name="action"/> (none when null).</summary>
-    void SetListener(Action? action);
 }
 
 /// <summary>A one-line text entry with a placeholder.</summary>

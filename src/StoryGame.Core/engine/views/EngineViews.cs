@@ -1,8 +1,6 @@
 using System.Numerics;
-using StoryGame.Core.Engine;
-using StoryGame.Core.Shell.Views;
 
-namespace StoryGame.Core.Shell.Screen;
+namespace StoryGame.Core.Engine;
 
 /// <summary>A part of a window switched with the node's active flag (off: not drawn, not updated).</summary>
 public sealed class NodeSwitch : IViewObject
@@ -11,7 +9,7 @@ public sealed class NodeSwitch : IViewObject
 
     public Node Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
@@ -28,7 +26,7 @@ public sealed class DrawnLayer : IViewObject
 
     public Node Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.Drawn;
         set => Node.Drawn = value;
@@ -41,7 +39,7 @@ public sealed class TextNodeView : ITextView
 
     public Text Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
@@ -67,7 +65,7 @@ public sealed class ButtonNodeView : IButtonView
 
     public Button Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
@@ -92,7 +90,7 @@ public sealed class FillNodeView : IFillView
 
     public Image Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
@@ -112,7 +110,7 @@ public sealed class BackdropNodeView : IBackdropView
 
     public Image Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
@@ -130,7 +128,7 @@ public sealed class ImageNodeView : IImageView
 {
     private readonly Func<string, Sprite?> _load;
     private readonly Sprite? _fallback;
-    private string _assetPath = string.Empty;
+    private SpriteRef? _sprite;
 
     public ImageNodeView(Image image, Func<string, Sprite?> load)
     {
@@ -141,20 +139,26 @@ public sealed class ImageNodeView : IImageView
 
     public Image Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set => Node.SetActive(value);
     }
 
-    public string AssetPath
+    public SpriteRef? Sprite
     {
-        get => _assetPath;
+        get => _sprite;
         set
         {
-            _assetPath = value ?? string.Empty;
-            Node.Sprite = _load(_assetPath) ?? _fallback;
+            _sprite = value;
+            Node.Sprite = _load(value?.AssetPath ?? string.Empty) ?? _fallback;
         }
+    }
+
+    public float Opacity
+    {
+        get => Node.Opacity;
+        set => Node.Opacity = value;
     }
 }
 
@@ -167,7 +171,7 @@ public sealed class FadingSwitch : IViewObject
 
     public Node Node { get; }
 
-    public bool Active
+    public bool Visible
     {
         get => Node.ActiveSelf;
         set

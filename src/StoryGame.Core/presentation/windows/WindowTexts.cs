@@ -1,6 +1,6 @@
-using StoryGame.Core.Shell.Views;
+using StoryGame.Core.Engine;
 
-namespace StoryGame.Core.Shell.Windows;
+namespace StoryGame.Core.Presentation.Windows;
 
 /// <summary>The fixed texts of a window with their interface keys, set again after a language change.</summary>
 public sealed class WindowTexts

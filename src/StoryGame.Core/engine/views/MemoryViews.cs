@@ -1,4 +1,4 @@
-namespace StoryGame.Core.Shell.Views;
+namespace StoryGame.Core.Engine;
 
 /// <summary>
 /// Views that keep their state in memory: the headless form of a window (tests and runs without a
@@ -6,9 +6,9 @@ namespace StoryGame.Core.Shell.Views;
 /// </summary>
 public class MemoryViewObject : IViewObject
 {
-    public MemoryViewObject(bool active = true) => Active = active;
+    public MemoryViewObject(bool visible = true) => Visible = visible;
 
-    public virtual bool Active { get; set; }
+    public virtual bool Visible { get; set; }
 }
 
 public class MemoryTextView : MemoryViewObject, ITextView
@@ -28,7 +28,7 @@ public class MemoryButtonView : MemoryViewObject, IButtonView
     /// <summary>What a press does: runs the action while the button is on and interactable.</summary>
     public void Press()
     {
-        if (Active && Interactable) _action?.Invoke();
+        if (Visible && Interactable) _action?.Invoke();
     }
 }
 
@@ -39,7 +39,8 @@ public class MemoryFillView : MemoryViewObject, IFillView
 
 public class MemoryImageView : MemoryViewObject, IImageView
 {
-    public virtual string AssetPath { get; set; } = string.Empty;
+    public virtual SpriteRef? Sprite { get; set; }
+    public virtual float Opacity { get; set; } = 1f;
 }
 
 public class MemoryBackdropView : MemoryViewObject, IBackdropView
@@ -53,18 +54,20 @@ public class MemoryBackdropView : MemoryViewObject, IBackdropView
 /// </summary>
 public class MemoryAnimationPlayer : IAnimationPlayer
 {
-    private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
-
     public List<string> Played { get; } = new();
 
     public string? LastState => Played.Count == 0 ? null : Played[^1];
 
-    public virtual void Play(string state) => Played.Add(state);
+    public bool Enabled { get; set; } = true;
 
-    public void SetEventHandler(string eventName, Action handler) => _handlers[eventName] = handler;
+    public string State => LastState ?? string.Empty;
 
-    public void RaiseEvent(string eventName)
+    public event Action<string>? ClipEvent;
+
+    public virtual void Play(string state)
     {
-        if (_handlers.TryGetValue(eventName, out var handler)) handler();
+        if (Enabled) Played.Add(state);
     }
+
+    public void RaiseEvent(string eventName) => ClipEvent?.Invoke(eventName);
 }
