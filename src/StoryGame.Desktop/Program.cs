@@ -28,7 +28,7 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        var (configuration, device, logging) = DesktopStartup.Prepare(options);
+        var (configuration, device, platform, logging) = DesktopStartup.Prepare(options);
         using var loggingScope = logging;
 
         var faces = FontLocator.Find();
@@ -52,7 +52,7 @@ public static class Program
             else
             {
                 game = new GameLaunch(options, launch, milestones, configuration, device);
-                var session = new DesktopGame(window, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device, platform);
                 game.Start(session.Start, message =>
                 {
                     Console.Error.WriteLine(message);

@@ -133,8 +133,10 @@ public sealed class HeadlessGame : IAsyncDisposable
         var configuration = Configuration;
         Device = new DeviceIdHelper(new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id")), () => configuration.GameId);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        PlatformServices.Language = new EnvironmentLanguage("en");
     }
+
+    /// <summary>The desktop's language read as "en"; no browser, a clipboard of the game's own.</summary>
+    private static PlatformServices HeadlessPlatform() => new() { Language = new EnvironmentLanguage("en") };
 
     private async Task StartServersAsync(int port)
     {
@@ -149,7 +151,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     public void Start(Action<GameParts>? composed = null)
     {
         Configuration.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(Configuration, Device);
+        var parts = Parts = GameComposition.Build(Configuration, Device, platform: HeadlessPlatform());
         parts.Book.StepStarting += _ => _stepsStarted++;
         composed?.Invoke(parts);
         parts.Loading.Start();
