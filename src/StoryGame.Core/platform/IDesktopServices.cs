@@ -21,11 +21,13 @@ public interface IDeviceLanguage
 }
 
 /// <summary>
-/// The device's services one game uses: its browser, clipboard and language. The desktop's start-up creates
-/// the system's; without them a game opens no pages, copies into a clipboard of its own and reads "en-US".
+/// The device's services one game uses: its browser, clipboard, language and crash breadcrumbs. The desktop's
+/// start-up creates the system's; without them a game opens no pages, copies into a clipboard of its own,
+/// reads "en-US" and keeps no breadcrumbs.
 /// </summary>
 public sealed class PlatformServices
 {
+    public ICrashReporter Crashes { get; init; } = new NullCrashReporter();
     public IBrowser Browser { get; init; } = new NoBrowser();
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public IDeviceLanguage Language { get; init; } = new FixedDeviceLanguage("en-US");

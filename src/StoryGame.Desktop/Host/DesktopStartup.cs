@@ -26,7 +26,6 @@ public static class DesktopStartup
 
         var logging = GameLogging.CreateFactory(LogSettings(options, Environment.GetEnvironmentVariable(LOG_ENV), UserDataPaths.LogFile));
         var front = AppLogger.Use(logging);
-        CrashReporter.Current = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile);
 
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
@@ -37,6 +36,7 @@ public static class DesktopStartup
         AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
         var platform = new PlatformServices
         {
+            Crashes = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile),
             Browser = new DesktopBrowser(),
             Clipboard = new SdlClipboard(),
             Language = new EnvironmentLanguage(options.Language),

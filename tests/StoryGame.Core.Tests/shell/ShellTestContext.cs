@@ -33,11 +33,10 @@ public abstract class ShellTestContext : ServerTestContext
 
     protected ShellTestContext()
     {
-        CrashReporter.Current = Crashes;
         LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
         Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController(),
-            new PlatformServices { Browser = Browser, Language = DeviceLanguage });
+            new PlatformServices { Browser = Browser, Language = DeviceLanguage, Crashes = Crashes });
         Gui.LibraryWindow = Library;
         Library.Players = Players;
         LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
@@ -89,7 +88,6 @@ public abstract class ShellTestContext : ServerTestContext
     public override void Dispose()
     {
         LanguageHelper.UseRootConfiguration();
-        CrashReporter.Current = new NullCrashReporter();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();

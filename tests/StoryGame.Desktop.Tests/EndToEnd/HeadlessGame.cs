@@ -125,7 +125,6 @@ public sealed class HeadlessGame : IAsyncDisposable
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
         _logCapture = AppLogger.Capture(_log);
-        CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
         Configuration = GameConfiguration.Load();

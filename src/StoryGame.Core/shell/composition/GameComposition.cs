@@ -89,6 +89,7 @@ public static class GameComposition
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
+        platform ??= new PlatformServices();
         storyOptions = new StoryScreenOptions
         {
             Assets = storyOptions?.Assets ?? new ObjectLoaderAssets(),
@@ -98,10 +99,10 @@ public static class GameComposition
         var webClient = new GameServerWebClient(configuration, device);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager(time) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
-        var uiTexts = new LibraryUILocalization();
-        var library = new LibraryManager(players);
-        var book = new BookManager(uiTexts, Stage.Current.Scheduler);
+        var bundles = new BundlesListManager(time, platform.Crashes) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
+        var uiTexts = new LibraryUILocalization(platform.Crashes);
+        var library = new LibraryManager(players, platform.Crashes);
+        var book = new BookManager(uiTexts, Stage.Current.Scheduler, platform.Crashes);
         var progress = new DownloadProgressController();
         var gui = new GUIController(players, progress, platform);
 
