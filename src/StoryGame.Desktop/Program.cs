@@ -34,7 +34,7 @@ public static class Program
             PlayerNotice.Show(unwritable, interactive);
             return UserDataCheck.EXIT_CODE;
         }
-        var (configuration, device, logging) = DesktopStartup.Prepare(options);
+        var (configuration, device, platform, logging) = DesktopStartup.Prepare(options);
         using var loggingScope = logging;
         var crashes = CrashReport.Install(UserDataPaths.Root, UserDataPaths.BreadcrumbFile, interactive);
 
@@ -59,7 +59,7 @@ public static class Program
             else
             {
                 game = new GameLaunch(options, launch, milestones, configuration, device);
-                var session = new DesktopGame(window, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device, platform);
                 game.Start(session.Start, message =>
                 {
                     PlayerNotice.Show(message, interactive);

@@ -2,6 +2,7 @@ using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Network;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
@@ -16,17 +17,21 @@ namespace StoryGame.Content.Play;
 /// </summary>
 public sealed class PlayGame : IDisposable
 {
-    public PlayGame(GameConfiguration configuration, DeviceIdHelper device)
+    /// <summary>The client stack for <paramref name="device"/>; its breadcrumbs go to <paramref name="crashes"/>.</summary>
+    public PlayGame(GameConfiguration configuration, DeviceIdHelper device, ICrashReporter crashes)
     {
+        Crashes = crashes ?? throw new ArgumentNullException(nameof(crashes));
         WebClient = new GameServerWebClient(configuration, device);
         Server = new GameServerDataProvider(WebClient);
         Players = new PlayerManager(Server);
-        Bundles = new BundlesListManager();
-        UiTexts = new LibraryUILocalization();
-        Library = new LibraryManager(Players);
+        Bundles = new BundlesListManager(crashes: crashes);
+        UiTexts = new LibraryUILocalization(crashes);
+        Library = new LibraryManager(Players, crashes);
         // The runner's delayed steps run on the stage of the run's game loop.
-        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler, crashes);
     }
+
+    public ICrashReporter Crashes { get; }
 
     public GameConfiguration Configuration => WebClient.Configuration;
     public GameServerWebClient WebClient { get; }

@@ -75,7 +75,8 @@ public sealed class PlaySession : IAsyncDisposable
         config.LiveServerUrl = _server.BaseUrl;
         config.LiveCdnBundlesUrl = _server.BaseUrl + ServerHost.CONTENT_PREFIX;
 
-        var game = _game = new PlayGame(config, new DeviceIdHelper(new PlayDeviceIdentity(Path.Combine(_folder, "device_id")), () => gameId));
+        var game = _game = new PlayGame(config, new DeviceIdHelper(new PlayDeviceIdentity(Path.Combine(_folder, "device_id")), () => gameId),
+            new DiagnosticsCrashReporter(_diagnostics));
         var windows = new HeadlessWindows(game.Book, _events, _player, _diagnostics, gameId);
         var dialog = new HeadlessDialogSystem(game, _events, _player, _diagnostics);
         game.Server.MessagesWindow = windows;
@@ -118,7 +119,6 @@ public sealed class PlaySession : IAsyncDisposable
         StoryLanguage.Provider = () => language;
         AnalyticsHelper.Sink = new PlayAnalyticsSink(_events);
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = new DiagnosticsCrashReporter(_diagnostics);
     }
 
     /// <summary>The start-up content: the catalogue and configuration bundles, the texts of the language, the catalogue itself.</summary>

@@ -84,10 +84,13 @@ public sealed class UserConsentMessage
 
     public void TermsClick_GUIAction() => OpenPage(Configuration?.TermsOfServiceUrl);
 
-    private static void OpenPage(string? url)
+    /// <summary>The browser the links open in; the window owner connects its game's.</summary>
+    public IBrowser Browser { get; set; } = new NoBrowser();
+
+    private void OpenPage(string? url)
     {
         if (url is null) Logging.AppLogger.LogWarning("UserConsentMessage: no configuration to open the page from");
-        else PlatformServices.Browser.OpenUrl(url);
+        else Browser.OpenUrl(url);
     }
 
     public void Close() => Inner.Visible = false;

@@ -135,7 +135,7 @@ public sealed partial class BundlesListManager
                 InvokeFailCallback(BundlesError.MakeBundlesList_BundleDownloadingError);
                 return;
             case BundleFetchOutcome.NoBundle:
-                CrashReporter.Log("Bundle dowloading error. Bundle is null. Bundle " + entry.Bundle);
+                Crashes.LogQuietly("Bundle dowloading error. Bundle is null. Bundle " + entry.Bundle);
                 AnalyticsHelper.AssetsLoadingError(entry.Bundle);
                 InvokeFailCallback(BundlesError.MakeBundlesList_BundleIsNull);
                 return;

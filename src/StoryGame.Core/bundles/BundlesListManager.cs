@@ -1,3 +1,4 @@
+using StoryGame.Core.Platform;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Storage;
@@ -71,14 +72,18 @@ public sealed partial class BundlesListManager : IDisposable
     /// The bundle store of this game: the stored list version from the preferences, the list and the cache
     /// in the user data folder; the downloaded content becomes the asset loader's first source.
     /// </summary>
-    public BundlesListManager(TimeProvider? time = null)
+    public BundlesListManager(TimeProvider? time = null, ICrashReporter? crashes = null)
     {
         Time = time ?? TimeProvider.System;
+        Crashes = crashes ?? new NullCrashReporter();
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));
         BundleContentWiring.Install(this);
     }
+
+    /// <summary>The breadcrumbs of this game: a missing bundle or cached text leaves a line.</summary>
+    public ICrashReporter Crashes { get; }
 
     /// <summary>True once the game let the store go: its requests end without an answer.</summary>
     public bool IsDestroyed { get; private set; }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
@@ -15,7 +16,14 @@ namespace StoryGame.Core.Library;
 public sealed partial class LibraryManager : IStoryLibraryService
 {
     /// <summary>The catalogue of the player signed in to <paramref name="players"/>.</summary>
-    public LibraryManager(PlayerManager players) => Player = new PlayerManagerLibraryPlayer(players);
+    public LibraryManager(PlayerManager players, ICrashReporter? crashes = null)
+    {
+        Player = new PlayerManagerLibraryPlayer(players);
+        Crashes = crashes ?? new NullCrashReporter();
+    }
+
+    /// <summary>The breadcrumbs of this game: missing library texts leave a line.</summary>
+    public ICrashReporter Crashes { get; } = new NullCrashReporter();
 
     /// <summary>A catalogue without a signed-in player until <see cref="Player"/> is given one.</summary>
     public LibraryManager() => Player = PlayerManagerLibraryPlayer.SignedOut();
@@ -73,7 +81,7 @@ public sealed partial class LibraryManager : IStoryLibraryService
     /// </summary>
     public void LoadLocalizaiton()
     {
-        var table = new LocalizationManager();
+        var table = new LocalizationManager(Crashes);
         try { table.Init(STORIES_LIST_LOCALIZATION, true); }
         catch (Exception e) { AppLogger.LogError("LibraryManager: no library texts", e); }
         _libraryTexts = table;

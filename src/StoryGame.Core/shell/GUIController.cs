@@ -1,6 +1,7 @@
 using StoryGame.Core.Economy;
 using StoryGame.Core.Library;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
@@ -27,6 +28,9 @@ public sealed partial class GUIController
 
     /// <summary>The profile of the player whose balances and accounts the windows show.</summary>
     public PlayerManager Players { get; }
+
+    /// <summary>The device's browser, clipboard and language this game's windows use.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>The download progress bar of this game's windows.</summary>
     public DownloadProgressController Progress { get; }
@@ -57,12 +61,13 @@ public sealed partial class GUIController
     public Func<bool> WardrobeEnabledSource { get; set; } = () => false;
 
     /// <summary>The headless windows of the player's game; the screen replaces them by its own (<see cref="AttachWindows"/>).</summary>
-    public GUIController(PlayerManager players, DownloadProgressController progress)
+    public GUIController(PlayerManager players, DownloadProgressController progress, PlatformServices? platform = null)
     {
         Players = players ?? throw new ArgumentNullException(nameof(players));
         Progress = progress ?? throw new ArgumentNullException(nameof(progress));
+        Platform = platform ?? new PlatformServices();
         BookWindow = new BookWindow(BookPreloader);
-        SettingsLanguage = new SettingsWindow(players);
+        SettingsLanguage = new SettingsWindow(players, Platform);
         CurrencyWindow = new CurrencyBottomWindow(players);
         CurrencyPopups = new CurrencyPopups(players);
         CurrencyWindow.Popups = CurrencyPopups;
@@ -74,6 +79,7 @@ public sealed partial class GUIController
         BookWindow.Root = _root;
         AwardWindow.Root = _root;
         MessagesWindow.UserConsent.Configuration = Players.Configuration;
+        MessagesWindow.UserConsent.Browser = Platform.Browser;
         if (_root is not null) SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
     }
 

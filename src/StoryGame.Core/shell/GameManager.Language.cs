@@ -32,7 +32,7 @@ public sealed partial class GameManager
         }, error =>
         {
             progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. Обработано. Ошибка " + error + ". GameController -> LoadLocalization");
+            Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. Обработано. Ошибка " + error + ". GameController -> LoadLocalization");
             var messages = gui.MessagesWindow;
             messages.InfoMessage_Setup(UiText.Get("bundles_error"), UiText.Get("bundles_error_desc"), UiText.Get("retry"), () =>
             {

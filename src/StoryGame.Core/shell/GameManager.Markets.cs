@@ -42,6 +42,6 @@ public sealed partial class GameManager
             AppLogger.LogWarning("GameManager: no desktop store address for " + MarketUrl(packageName));
             return;
         }
-        if (!PlatformServices.Browser.OpenUrl(url)) AppLogger.LogWarning("GameManager: the browser did not open " + url);
+        if (!Gui.Platform.Browser.OpenUrl(url)) AppLogger.LogWarning("GameManager: the browser did not open " + url);
     }
 }

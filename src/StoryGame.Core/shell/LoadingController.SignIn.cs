@@ -89,7 +89,7 @@ public sealed partial class LoadingController
         {
             Progress.Hide();
             Gui.MainPreloader.Hide();
-            CrashReporter.Log("Ошибка загрузки фоток. LoadExtraAssets. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки фоток. LoadExtraAssets. Ошибка " + error);
             ShowBundlesError(LoadExtraAssets);
         }, _ => Progress.SetCurrentProgress());
     }

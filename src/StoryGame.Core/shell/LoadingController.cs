@@ -99,7 +99,7 @@ public sealed partial class LoadingController
         }, error =>
         {
             Progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. LoadConfig. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. LoadConfig. Ошибка " + error);
             ShowBundlesError(LoadConfig);
         }, _ => Progress.SetCurrentProgress());
     }
@@ -118,7 +118,7 @@ public sealed partial class LoadingController
         }, error =>
         {
             Progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. LoadLocalization. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. LoadLocalization. Ошибка " + error);
             ShowBundlesError(LoadLocalization);
         }, _ => Progress.SetCurrentProgress());
     }

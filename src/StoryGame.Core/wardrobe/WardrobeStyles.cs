@@ -40,7 +40,7 @@ public static class WardrobeStyles
         catch (Exception e)
         {
             AppLogger.LogError(STYLES_LIST_FAILED, e);
-            CrashReporter.Log(STYLES_LIST_FAILED);
+            book.Crashes.LogQuietly(STYLES_LIST_FAILED);
             return new List<string>();
         }
     }
@@ -56,7 +56,7 @@ public static class WardrobeStyles
         catch (Exception e)
         {
             AppLogger.LogError(STYLES_LIST_FAILED, e);
-            CrashReporter.Log(STYLES_LIST_FAILED);
+            book.Crashes.LogQuietly(STYLES_LIST_FAILED);
             return new List<string>();
         }
     }

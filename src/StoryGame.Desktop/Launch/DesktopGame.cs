@@ -2,6 +2,7 @@ using StoryGame.Core.Storage;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
@@ -28,8 +29,12 @@ public sealed class DesktopGame
 
     private readonly DeviceIdHelper _device;
 
-    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration, DeviceIdHelper device)
+    private readonly PlatformServices _platform;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration, DeviceIdHelper device,
+        PlatformServices platform)
     {
+        _platform = platform;
         _configuration = configuration;
         _device = device;
         _window = window;
@@ -45,7 +50,8 @@ public sealed class DesktopGame
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
         _configuration.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(_configuration, _device, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        var parts = Parts = GameComposition.Build(_configuration, _device, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null },
+            platform: _platform);
 
         _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;

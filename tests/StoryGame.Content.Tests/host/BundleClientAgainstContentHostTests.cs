@@ -46,8 +46,7 @@ public sealed class BundleClientAgainstContentHostTests : IAsyncLifetime
         UserDataPaths.UseProfile(Path.Combine(_book.Root, profile));
         Preferences.Current = new MemoryPreferences();
         GameLoop.Current = new GameLoop();
-        CrashReporter.Current = new RecordingCrashReporter();
-        var manager = _client = new BundlesListManager();
+        var manager = _client = new BundlesListManager(crashes: new RecordingCrashReporter());
         manager.CdnBundlesUrl = () => _server.ContentBaseUrl;
         return manager;
     }

@@ -42,12 +42,12 @@ public sealed class StoryTestBed : IDisposable
     public StoryTestBed()
     {
         GameLoop.Current = new GameLoop();
-        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler);
+        UiTexts = new LibraryUILocalization(Crash);
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler, Crash);
         Preferences.Current = new MemoryPreferences();
         Analytics = new JournalAnalyticsSink(Journal);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = Crash;
         _logCapture = AppLogger.Capture(Logs);
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
@@ -91,7 +91,7 @@ public sealed class StoryTestBed : IDisposable
     public Dictionary<string, string> Texts { get; } = new();
 
     /// <summary>The interface texts the runner's messages read.</summary>
-    public LibraryUILocalization UiTexts { get; } = new();
+    public LibraryUILocalization UiTexts { get; }
 
     public BookManager Book { get; }
     public StorySaveDataEntity Save => Book.SavedDataForBook!;
@@ -102,7 +102,7 @@ public sealed class StoryTestBed : IDisposable
     /// </summary>
     public void Load(string scenarioJson, string? bookConfigJson = null, StorySaveDataEntity? record = null, string? chapterConfigJson = null)
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(Crash);
         var table = new JsonObject();
         foreach (var (key, text) in Texts) table[key] = text;
         texts.InitData(table);
@@ -113,7 +113,7 @@ public sealed class StoryTestBed : IDisposable
         StoryConfigurationParser.ParseBook(config, bookConfigJson is null ? new JsonObject() : JsonTree.Parse(bookConfigJson));
         Book.StoryConfiguration = config;
 
-        Book.SetScenario(new StoryBuilder(new TaskBuilder(Book)).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
+        Book.SetScenario(new StoryBuilder(new TaskBuilder(Book), Crash).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
         var copy = record ?? new StorySaveDataEntity { LastChapterId = "ch1", LastPartId = StorySaveDataEntity.DEFAULT_PART_ID };
         Player.Books[BOOK_ID] = copy.Clone();
         Book.SetSavedDataForBook(copy);
@@ -139,7 +139,6 @@ public sealed class StoryTestBed : IDisposable
         LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        CrashReporter.Current = new NullCrashReporter();
         GameLoop.Current = new GameLoop();
     }
 }

@@ -51,7 +51,6 @@ public abstract class BundleTestBase : IAsyncLifetime
         GameLoop.Current = new GameLoop();
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = Crashes;
         Host = await ContentTestHost.StartAsync(Content.Root);
         RenewManager();
     }
@@ -61,7 +60,6 @@ public abstract class BundleTestBase : IAsyncLifetime
         Manager?.Dispose();
         await Host.DisposeAsync();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        CrashReporter.Current = new NullCrashReporter();
         ObjectLoader.ResetForTests();
         LocalizationManager.Bundles = null;
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); }
@@ -72,7 +70,7 @@ public abstract class BundleTestBase : IAsyncLifetime
     protected void RenewManager()
     {
         Manager?.Dispose();
-        Manager = new BundlesListManager(WallClock) { CdnBundlesUrl = () => Host.BaseUrl };
+        Manager = new BundlesListManager(WallClock, Crashes) { CdnBundlesUrl = () => Host.BaseUrl };
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test when it never does.</summary>

@@ -7,13 +7,10 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class LanguageTests : IDisposable
 {
-    private readonly IDeviceLanguage _before = PlatformServices.Language;
-
     public LanguageTests() => Preferences.Current = new MemoryPreferences();
 
     public void Dispose()
     {
-        PlatformServices.Language = _before;
         LanguageHelper.UseRootConfiguration();
     }
 
@@ -35,7 +32,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("C", "en,es", "en")]
     public void The_device_language_counts_only_when_the_game_has_it_and_is_offered(string device, string offered, string expected)
     {
-        PlatformServices.Language = new FixedDeviceLanguage(device);
+        LanguageHelper.DeviceLanguage = () => new FixedDeviceLanguage(device);
         LanguageHelper.AvailableLanguages = () => offered.Split(',');
 
         Assert.Equal(expected, LanguageHelper.GetSystemLanguage());
@@ -46,15 +43,15 @@ public sealed class LanguageTests : IDisposable
     [Fact]
     public void Without_a_configuration_the_device_language_gives_english()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
         LanguageHelper.UseRootConfiguration();
+        LanguageHelper.DeviceLanguage = () => new FixedDeviceLanguage("es-ES");
         Assert.Equal("en", LanguageHelper.GetSystemLanguage());
     }
 
     [Fact]
     public void The_stored_choice_wins_over_the_device()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
+        LanguageHelper.DeviceLanguage = () => new FixedDeviceLanguage("es-ES");
         LanguageHelper.AvailableLanguages = () => new[] { "en", "es", "ru" };
         LanguageHelper.CurrentLanguage = "ru";
 

@@ -16,18 +16,15 @@ public sealed class SettingsTests : FreshShellScene
     private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" });
     private readonly RecordingAnalyticsSink _analytics = new();
     private readonly RecordingBrowser _browser = new();
-    private readonly IBrowser _browserBefore = PlatformServices.Browser;
-    private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
+    private readonly MemoryClipboard _clipboard = new();
     private readonly List<string> _switchedTo = new();
     private readonly SettingsWindow _settings;
 
     public SettingsTests() : base(fixedDevice: true)
     {
-        _settings = new SettingsWindow(_players);
+        _settings = new SettingsWindow(_players, new PlatformServices { Browser = _browser, Clipboard = _clipboard });
         AnalyticsHelper.Sink = _analytics;
         AnalyticsHelper.IsEnabled = true;
-        PlatformServices.Browser = _browser;
-        PlatformServices.Clipboard = new MemoryClipboard();
         _players.Instantiate();
         _players.Player!.LanguageChangeAvailable = true;
         _settings.ChangeLanguage.LoadLocalization = _switchedTo.Add;
@@ -35,8 +32,6 @@ public sealed class SettingsTests : FreshShellScene
 
     public override void Dispose()
     {
-        PlatformServices.Browser = _browserBefore;
-        PlatformServices.Clipboard = _clipboardBefore;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         LanguageHelper.UseRootConfiguration();
         base.Dispose();
@@ -174,7 +169,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.HelpClick_GUIAction();
         _settings.TermsOfServiceClick_GUIAction();
 
-        Assert.Equal(_players.Server.Client.Device.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_players.Server.Client.Device.GetDeviceIdMd5(), _clipboard.GetText());
         Assert.Equal("copied_text_appear", ((MemoryAnimationPlayer)_settings.Views.CopiedNoteAnimator).LastState);
         Assert.Equal(new[] { "https://example.test/help", "https://example.test/privacy" }, _browser.Opened);
         Assert.Equal(new[] { "help_click", "terms_of_service_click" }, EventNames);

@@ -118,6 +118,12 @@ public sealed class FakeLibraryScreen : ILibraryScreen
     public void Hide() { }
 }
 
+/// <summary>A device whose language a test changes between steps.</summary>
+public sealed class SettableDeviceLanguage : IDeviceLanguage
+{
+    public string CultureName { get; set; } = "en-US";
+}
+
 public sealed class RecordingBrowser : IBrowser
 {
     public List<string> Opened { get; } = new();

@@ -28,17 +28,15 @@ public abstract class ShellTestContext : ServerTestContext
     protected readonly RecordingOutsideServices Outside = new();
     protected readonly RecordingCrashReporter Crashes = new();
     protected readonly RecordingBrowser Browser = new();
-    private readonly IBrowser _browserBefore = PlatformServices.Browser;
-    private readonly IDeviceLanguage _languageBefore = PlatformServices.Language;
+    /// <summary>The device's language in this game; "en-US" unless the test changes it.</summary>
+    protected readonly SettableDeviceLanguage DeviceLanguage = new();
 
     protected ShellTestContext()
     {
-        CrashReporter.Current = Crashes;
-        PlatformServices.Browser = Browser;
-        PlatformServices.Language = new FixedDeviceLanguage("en-US");
         LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
-        Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
+        Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController(),
+            new PlatformServices { Browser = Browser, Language = DeviceLanguage, Crashes = Crashes });
         Gui.LibraryWindow = Library;
         Library.Players = Players;
         LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
@@ -89,9 +87,7 @@ public abstract class ShellTestContext : ServerTestContext
 
     public override void Dispose()
     {
-        PlatformServices.Browser = _browserBefore;
-        PlatformServices.Language = _languageBefore;
-        CrashReporter.Current = new NullCrashReporter();
+        LanguageHelper.UseRootConfiguration();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();

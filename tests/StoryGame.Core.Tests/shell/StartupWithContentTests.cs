@@ -111,7 +111,7 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
     [Fact]
     public void A_device_in_an_offered_language_loads_that_language_and_its_book_lists()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("ru-RU");
+        DeviceLanguage.CultureName = "ru-RU";
         ScriptReturningServer(authResult: 1, History("c1", "c1"));
         Books.ChapterForRunning = "c1";
 

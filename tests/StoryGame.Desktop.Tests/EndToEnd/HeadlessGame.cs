@@ -125,7 +125,6 @@ public sealed class HeadlessGame : IAsyncDisposable
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
         _logCapture = AppLogger.Capture(_log);
-        CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
         Configuration = GameConfiguration.Load();
@@ -133,8 +132,10 @@ public sealed class HeadlessGame : IAsyncDisposable
         var configuration = Configuration;
         Device = new DeviceIdHelper(new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id")), () => configuration.GameId);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        PlatformServices.Language = new EnvironmentLanguage("en");
     }
+
+    /// <summary>The desktop's language read as "en"; no browser, a clipboard of the game's own.</summary>
+    private static PlatformServices HeadlessPlatform() => new() { Language = new EnvironmentLanguage("en") };
 
     private async Task StartServersAsync(int port)
     {
@@ -149,7 +150,7 @@ public sealed class HeadlessGame : IAsyncDisposable
     public void Start(Action<GameParts>? composed = null)
     {
         Configuration.IsInterruptAvailable = false;
-        var parts = Parts = GameComposition.Build(Configuration, Device);
+        var parts = Parts = GameComposition.Build(Configuration, Device, platform: HeadlessPlatform());
         parts.Book.StepStarting += _ => _stepsStarted++;
         composed?.Invoke(parts);
         parts.Loading.Start();

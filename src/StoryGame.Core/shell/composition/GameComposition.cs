@@ -3,6 +3,7 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Network;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Presentation.Windows;
@@ -29,6 +30,9 @@ public sealed class GameParts : IDisposable
 
     /// <summary>The wall clock this game was composed with.</summary>
     public required TimeProvider Time { get; init; }
+
+    /// <summary>The device's browser, clipboard and language this game was composed with.</summary>
+    public PlatformServices Platform => Gui.Platform;
     public required GameServerWebClient WebClient { get; init; }
     public required GameServerDataProvider Server { get; init; }
     public required PlayerManager Players { get; init; }
@@ -74,13 +78,18 @@ public sealed class GameParts : IDisposable
 /// </summary>
 public static class GameComposition
 {
-    /// <summary>Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>; <paramref name="time"/> is its wall clock (the system's by default).</summary>
+    /// <summary>
+    /// Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>; <paramref name="time"/> is its wall
+    /// clock (the system's by default) and <paramref name="platform"/> the device's browser, clipboard and language (none, a clipboard of
+    /// its own and "en-US" by default).
+    /// </summary>
     public static GameParts Build(GameConfiguration configuration, DeviceIdHelper device, StoryScreenOptions? storyOptions = null,
-        StartupHooks? hooks = null, TimeProvider? time = null)
+        StartupHooks? hooks = null, TimeProvider? time = null, PlatformServices? platform = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
+        platform ??= new PlatformServices();
         storyOptions = new StoryScreenOptions
         {
             Assets = storyOptions?.Assets ?? new ObjectLoaderAssets(),
@@ -90,12 +99,12 @@ public static class GameComposition
         var webClient = new GameServerWebClient(configuration, device);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager(time) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
-        var uiTexts = new LibraryUILocalization();
-        var library = new LibraryManager(players);
-        var book = new BookManager(uiTexts, Stage.Current.Scheduler);
+        var bundles = new BundlesListManager(time, platform.Crashes) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
+        var uiTexts = new LibraryUILocalization(platform.Crashes);
+        var library = new LibraryManager(players, platform.Crashes);
+        var book = new BookManager(uiTexts, Stage.Current.Scheduler, platform.Crashes);
         var progress = new DownloadProgressController();
-        var gui = new GUIController(players, progress);
+        var gui = new GUIController(players, progress, platform);
 
         // The story screen comes after the shell; the hooks and the wardrobe reach its dialog system when they run.
         StoryScreen? story = null;

@@ -38,7 +38,7 @@ public static class ShellScreen
         var libraryLayer = ShellArt.Layer(parent, "library_layer");
         var currency = CurrencyScreen.BuildBar(parent, gui.Players);
         var popupLayer = ShellArt.Layer(parent, "popup_layer");
-        var settings = SettingsScreen.Build(parent, gui.Players, loadSprite);
+        var settings = SettingsScreen.Build(parent, gui.Players, gui.Platform, loadSprite);
         var (award, rewardsContent) = BookAndRewardScreens.BuildAwardWindow(parent);
         var popups = CurrencyScreen.BuildPopups(parent, gui.Players);
         var bookPreloader = LoadingScreens.BuildBookPreloader(parent);

@@ -29,9 +29,22 @@ public static class LanguageHelper
     /// <summary>The offered languages; the root's configuration unless a test sets another source.</summary>
     public static Func<IReadOnlyList<string>> AvailableLanguages { get; set; } = NoLanguages;
 
-    /// <summary>Reads the offered languages from <paramref name="root"/>'s configuration; without a root none is offered.</summary>
-    public static void UseRootConfiguration(GameManager? root = null) =>
+    /// <summary>The device's language; the root's platform unless a test sets another source.</summary>
+    public static Func<IDeviceLanguage> DeviceLanguage { get; set; } = NoDeviceLanguage;
+
+    /// <summary>
+    /// Reads the offered languages from <paramref name="root"/>'s configuration and the device's language from
+    /// its platform; without a root none is offered and the device reads "en-US".
+    /// </summary>
+    public static void UseRootConfiguration(GameManager? root = null)
+    {
         AvailableLanguages = root is null ? NoLanguages : () => root.AvailableLanguages;
+        DeviceLanguage = root is null ? NoDeviceLanguage : () => root.Gui.Platform.Language;
+    }
+
+    private static readonly IDeviceLanguage DefaultDeviceLanguage = new FixedDeviceLanguage("en-US");
+
+    private static IDeviceLanguage NoDeviceLanguage() => DefaultDeviceLanguage;
 
     /// <summary>The stored choice when there is one, else the device's language (not stored).</summary>
     public static string CurrentLanguage
@@ -51,7 +64,7 @@ public static class LanguageHelper
     /// <summary>The device's language when the configuration offers it; "en" otherwise and while no configuration is loaded.</summary>
     public static string GetSystemLanguage()
     {
-        var code = MapDeviceLanguage(PlatformServices.Language.CultureName);
+        var code = MapDeviceLanguage(DeviceLanguage().CultureName);
         return AvailableLanguages().Contains(code, StringComparer.Ordinal) ? code : GENERIC_LANGUAGE;
     }
 

@@ -23,11 +23,15 @@ public sealed class SettingsWindow : BaseWindow
     public const float CLOSE_DELAY = 0.5f;
 
     private readonly PlayerManager _players;
+    private readonly PlatformServices _platform;
 
-    public SettingsWindow(PlayerManager players, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+    /// <summary>The settings of <paramref name="players"/>' game; the identity is copied into, and the pages opened by, <paramref name="platform"/>'s clipboard and browser.</summary>
+    public SettingsWindow(PlayerManager players, PlatformServices platform, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null,
+        IViewObject? window = null)
         : base(window)
     {
         _players = players ?? throw new ArgumentNullException(nameof(players));
+        _platform = platform ?? throw new ArgumentNullException(nameof(platform));
         Views = views ?? new SettingsViews();
         ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
         ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
@@ -101,20 +105,20 @@ public sealed class SettingsWindow : BaseWindow
 
     public void IdClick_GUIAction()
     {
-        PlatformServices.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
+        _platform.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
         Views.CopiedNoteAnimator.Play(COPIED_STATE);
     }
 
     public void HelpClick_GUIAction()
     {
         AnalyticsHelper.HelpClick();
-        PlatformServices.Browser.OpenUrl(_players.Configuration.HelpUrl);
+        _platform.Browser.OpenUrl(_players.Configuration.HelpUrl);
     }
 
     public void TermsOfServiceClick_GUIAction()
     {
         AnalyticsHelper.TermsOfServiceClick();
-        PlatformServices.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
+        _platform.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
     }
 
     public void LanguageChangeClick_GUIAction()

@@ -85,7 +85,7 @@ public sealed partial class BookManager
     {
         var isFirstLaunch = Opening.Player.IsFirstLaunchHistoryById(_openedBookId);
         _debugString = "isFirstLaunch = " + (isFirstLaunch ? "True" : "False");
-        var storyBuilder = new StoryBuilder(new TaskBuilder(this));
+        var storyBuilder = new StoryBuilder(new TaskBuilder(this), Crashes);
         InitializeSavedDataForBook(isFirstLaunch, storyBuilder, () => AfterInitialization(storyBuilder, chapterId));
     }
 
@@ -149,7 +149,7 @@ public sealed partial class BookManager
             }),
             OpeningStep<string>(error =>
             {
-                CrashReporter.Log(OpeningReports.BundlesLine(error, OpeningReports.FROM_INITIALIZE, firstChapterId));
+                Crashes.LogQuietly(OpeningReports.BundlesLine(error, OpeningReports.FROM_INITIALIZE, firstChapterId));
                 screens.HideDownloadProgress();
                 ShowBundlesError(Retry);
             }),

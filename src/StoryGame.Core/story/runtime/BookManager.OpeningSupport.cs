@@ -67,7 +67,7 @@ public sealed partial class BookManager
     private void ReportStageFailure(string stage, string chapterId, bool sendAnalytics)
     {
         if (sendAnalytics) Services.Analytics.BookError(_openedBookId, chapterId, stage);
-        CrashReporter.Log(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
+        Crashes.LogQuietly(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
     }
 
     /// <summary>The main preloader and the error form whose button repeats the stage; closing it returns to the library.</summary>

@@ -1,3 +1,4 @@
+using StoryGame.Core.Platform;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -21,11 +22,15 @@ public sealed partial class BookManager
     /// A runner whose messages read the interface texts of <paramref name="uiTexts"/> and whose delayed
     /// steps run on <paramref name="scheduler"/>, owned by the book run that scheduled them.
     /// </summary>
-    public BookManager(LibraryUILocalization uiTexts, Scheduler scheduler)
+    public BookManager(LibraryUILocalization uiTexts, Scheduler scheduler, ICrashReporter? crashes = null)
     {
         _uiTexts = uiTexts ?? throw new ArgumentNullException(nameof(uiTexts));
         _scheduler = scheduler ?? throw new ArgumentNullException(nameof(scheduler));
+        Crashes = crashes ?? new NullCrashReporter();
     }
+
+    /// <summary>The breadcrumbs of this game: a failed opening, a missing document or style list leaves a line.</summary>
+    public ICrashReporter Crashes { get; }
 
     /// <summary>A runner with interface texts of its own, none loaded: a message shows its keys (tools and tests).</summary>
     public BookManager(Scheduler scheduler) : this(new LibraryUILocalization(), scheduler) { }

@@ -45,7 +45,7 @@ public sealed class LocalizationTests : IDisposable
     {
         SetLanguage("pl");
         _bed.Assets.AddText("localization/library_localization_en", """{"b1_title":"First","b2_title":"Second"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.Init("localization/library_localization", loadEnglishIfMissing);
 
@@ -59,7 +59,7 @@ public sealed class LocalizationTests : IDisposable
         SetLanguage("de");
         _bed.Assets.AddText("localization/ui_localization_de", "{broken");
         _bed.Assets.AddText("localization/ui_localization_en", """{"ok_text":"Fine"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.Init("localization/ui_localization", false);
 
@@ -71,7 +71,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void Without_any_usable_document_the_error_goes_to_the_caller()
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
         Assert.Throws<StoryContentException>(() => texts.Init("localization/ui_localization", true));
     }
 
@@ -82,7 +82,7 @@ public sealed class LocalizationTests : IDisposable
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
         LocalizationManager.Bundles = bundles;
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
 
@@ -98,11 +98,11 @@ public sealed class LocalizationTests : IDisposable
         bundles.Documents[("book1", "de")] = """{"line":"Hallo aus dem Paket"}""";
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
         LocalizationManager.Bundles = bundles;
-        var fromBundle = new LocalizationManager();
+        var fromBundle = new LocalizationManager(_bed.Crash);
         fromBundle.InitBookLocalizationWithBundle("books/book1/localization", "book1");
 
         _bed.Assets.AddText("books/book1/localization_de", """{"line":"Hallo"}""");
-        var builtIn = new LocalizationManager();
+        var builtIn = new LocalizationManager(_bed.Crash);
         builtIn.InitBookLocalizationWithBundle("books/book1/localization", "book1");
 
         Assert.Equal("Hallo aus dem Paket", fromBundle.GetLocaledText("line"));
@@ -120,7 +120,7 @@ public sealed class LocalizationTests : IDisposable
         if (assetLoaded) bundles.LoadedAssets.Add("books/book1/localization_de");
         LocalizationManager.Bundles = bundles;
         _bed.Assets.AddText("books/book1/localization_en", """{"line":"Hello"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
 
@@ -131,7 +131,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void A_book_without_any_text_document_fails_to_the_caller()
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
         Assert.Throws<StoryContentException>(() => texts.InitBookLocalizationWithBundle("books/none/localization", "none"));
         Assert.Contains("Файл локализации не найден. Путь: books/none/localization_en", _bed.Crash.Lines);
     }

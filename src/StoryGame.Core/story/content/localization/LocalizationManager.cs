@@ -12,6 +12,11 @@ namespace StoryGame.Core.Story.Content;
 /// </summary>
 public sealed class LocalizationManager
 {
+    private readonly ICrashReporter _crashes;
+
+    /// <summary>An empty table; a missing document leaves a line in <paramref name="crashes"/>.</summary>
+    public LocalizationManager(ICrashReporter? crashes = null) => _crashes = crashes ?? new NullCrashReporter();
+
     /// <summary>The content bundle system's text lookups; none until the bundle system installs itself.</summary>
     public static IStoryBundleService? Bundles { get; set; }
 
@@ -37,7 +42,7 @@ public sealed class LocalizationManager
         }
         catch (Exception e)
         {
-            CrashReporter.Log("Файл локализации не найден");
+            _crashes.LogQuietly("Файл локализации не найден");
             InitData(JsonProcessor.LoadFromTextAsset(english));
             AppLogger.LogError("Error read localization", e);
         }
@@ -64,8 +69,8 @@ public sealed class LocalizationManager
         }
         catch (Exception e)
         {
-            CrashReporter.Log("Файл локализации не найден. Путь: " + path);
-            CrashReporter.Log("Файл " + path + (AssetExists(path) ? " загружен" : " не загружен"));
+            _crashes.LogQuietly("Файл локализации не найден. Путь: " + path);
+            _crashes.LogQuietly("Файл " + path + (AssetExists(path) ? " загружен" : " не загружен"));
             InitData(JsonProcessor.LoadFromTextAsset(english));
             AppLogger.LogError("Error read localization", e);
         }
