@@ -38,8 +38,8 @@ public static class Program
             return 3;
         }
 
-        // Texts measure with the real font from the start, before anything is drawn.
-        Text.Metrics = new FontStashMetrics(new GameFonts(faces));
+        // The game's texts measure with the real font from the start, before anything is drawn.
+        Stage.Current.Metrics = new FontStashMetrics(new GameFonts(faces));
 
         var exitCode = 0;
         GameLaunch? game = null;
