@@ -1,3 +1,4 @@
+using StoryGame.Core.Time;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
@@ -53,7 +54,7 @@ public static class Program
             {
                 game = new GameLaunch(options, launch, milestones, configuration, device);
                 var session = new DesktopGame(window, milestones, configuration, device);
-                game.Start(session.Start, message =>
+                game.Start(GameLoop.Current.Dispatcher, session.Start, message =>
                 {
                     Console.Error.WriteLine(message);
                     exitCode = 5;
