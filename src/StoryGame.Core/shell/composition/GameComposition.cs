@@ -29,6 +29,9 @@ public sealed class GameParts : IDisposable
 
     /// <summary>The wall clock this game was composed with.</summary>
     public required TimeProvider Time { get; init; }
+
+    /// <summary>The stage this game's screens are on; its loop is the game's main thread.</summary>
+    public required Stage Stage { get; init; }
     public required GameServerWebClient WebClient { get; init; }
     public required GameServerDataProvider Server { get; init; }
     public required PlayerManager Players { get; init; }
@@ -74,26 +77,32 @@ public sealed class GameParts : IDisposable
 /// </summary>
 public static class GameComposition
 {
-    /// <summary>Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>; <paramref name="time"/> is its wall clock (the system's by default).</summary>
+    /// <summary>
+    /// Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>;
+    /// <paramref name="time"/> is its wall clock (the system's by default), <paramref name="stage"/> the stage
+    /// its screens go on, whose loop its answers and delayed steps run on (the current loop's by default).
+    /// </summary>
     public static GameParts Build(GameConfiguration configuration, DeviceIdHelper device, StoryScreenOptions? storyOptions = null,
-        StartupHooks? hooks = null, TimeProvider? time = null)
+        StartupHooks? hooks = null, TimeProvider? time = null, Stage? stage = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
+        stage ??= Stage.Current;
+        var dispatcher = stage.Loop.Dispatcher;
         storyOptions = new StoryScreenOptions
         {
             Assets = storyOptions?.Assets ?? new ObjectLoaderAssets(),
             Audio = storyOptions?.Audio,
             UiTexts = storyOptions?.UiTexts ?? UiText.Find,
         };
-        var webClient = new GameServerWebClient(configuration, device);
+        var webClient = new GameServerWebClient(configuration, device, dispatcher);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager(time) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
+        var bundles = new BundlesListManager(time, dispatcher) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
         var uiTexts = new LibraryUILocalization();
         var library = new LibraryManager(players);
-        var book = new BookManager(uiTexts, Stage.Current.Scheduler);
+        var book = new BookManager(uiTexts, stage.Scheduler);
         var progress = new DownloadProgressController();
         var gui = new GUIController(players, progress);
 
@@ -101,7 +110,7 @@ public static class GameComposition
         StoryScreen? story = null;
         DialogSystem? Dialog() => story?.Dialog;
         var services = ShellBootstrap.DefaultServices(bundles, uiTexts, library, new BookManagerShellRunner(book), WithStoryHooks(hooks, Dialog));
-        var shell = ShellBootstrap.Create(gui, library, services, time: time);
+        var shell = ShellBootstrap.Create(gui, library, services, stage.Root, time: time);
         var root = shell.Root;
 
         var libraryScreens = LibraryScreenSetup.Attach(gui, shell.Nodes, library, LibraryScreenSetup.DefaultServices(gui, root, library, uiTexts));
@@ -121,6 +130,7 @@ public static class GameComposition
         {
             Configuration = configuration,
             Time = time,
+            Stage = stage,
             WebClient = webClient,
             Server = server,
             Players = players,
