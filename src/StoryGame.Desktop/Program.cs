@@ -1,5 +1,6 @@
-using StoryGame.Core.Logging;
+using StoryGame.Core.Time;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
 using StoryGame.Desktop.Autoplay;
 using StoryGame.Desktop.Gallery;
@@ -45,8 +46,8 @@ public static class Program
             return 3;
         }
 
-        // Texts measure with the real font from the start, before anything is drawn.
-        Text.Metrics = new FontStashMetrics(new GameFonts(faces));
+        // The game's texts measure with the real font from the start, before anything is drawn.
+        Stage.Current.Metrics = new FontStashMetrics(new GameFonts(faces));
 
         var exitCode = 0;
         GameLaunch? game = null;
@@ -60,7 +61,7 @@ public static class Program
             {
                 game = new GameLaunch(options, launch, milestones, configuration, device);
                 var session = new DesktopGame(window, milestones, configuration, device, platform);
-                game.Start(session.Start, message =>
+                game.Start(GameLoop.Current.Dispatcher, session.Start, message =>
                 {
                     PlayerNotice.Show(message, interactive);
                     exitCode = 5;

@@ -27,12 +27,17 @@ public sealed class RealClientTests : IAsyncLifetime
     };
     private readonly PlayerManager _players;
 
-    public RealClientTests() => _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration, new DeviceIdHelper(new FixedDevice(), () => TestServer.GAME_ID))));
+    public RealClientTests()
+    {
+        // The client answers on the loop of the game it belongs to: this test's, installed before the client.
+        GameLoop.Current = new GameLoop();
+        _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration,
+            new DeviceIdHelper(new FixedDevice(), () => TestServer.GAME_ID), GameLoop.Current.Dispatcher)));
+    }
 
     public async Task InitializeAsync()
     {
         _server = await TestServer.StartAsync();
-        GameLoop.Current = new GameLoop();
         Preferences.Current = new MemoryPreferences();
         _configuration.LiveServerUrl = _server.Server.BaseUrl;
         _players.Server.MessagesWindow = new SilentMessages();

@@ -114,7 +114,7 @@ public sealed partial class BundlesListManager
 
     private void Fetch(Step step, BundleData entry, Action<BundleFetchResult> onMain)
     {
-        var loop = GameLoop.Current;
+        var dispatcher = Dispatcher;
         var cache = _cache;
         var url = ServerUrl(PLATFORM_FOLDER + entry.Bundle);
         _ = Task.Run(async () =>
@@ -122,7 +122,7 @@ public sealed partial class BundlesListManager
             BundleFetchResult result;
             try { result = await BundleFetcher.FetchAsync(cache, url, entry, step.Cancel).ConfigureAwait(false); }
             catch (Exception e) { result = new BundleFetchResult { Outcome = BundleFetchOutcome.DownloadError, Error = e.Message }; }
-            if (!step.IsStopped) loop.Dispatcher.Post(() => Continue(step, () => onMain(result)));
+            if (!step.IsStopped) dispatcher.Post(() => Continue(step, () => onMain(result)));
         });
     }
 
@@ -145,7 +145,7 @@ public sealed partial class BundlesListManager
         LoadedAssetsCounter++;
         ReportProgress();
         // Posting from the main thread runs on the next frame.
-        GameLoop.PostToMain(() => Continue(step, () => DownloadFrom(step, batch, next, kind, label)));
+        Dispatcher.Post(() => Continue(step, () => DownloadFrom(step, batch, next, kind, label)));
     }
 
     private void CompleteBatch(Step step, E_BundlesType kind, string label)

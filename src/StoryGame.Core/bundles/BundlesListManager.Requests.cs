@@ -99,7 +99,7 @@ public sealed partial class BundlesListManager
     }
 
     private void GetFromServer(Step step, string url, Action<ContentResponse> onAnswer) =>
-        ContentHttpClient.Get(url, step.Cancel, response => Continue(step, () => onAnswer(response)));
+        ContentHttpClient.Get(url, Dispatcher, step.Cancel, response => Continue(step, () => onAnswer(response)));
 
     private string ServerUrl(string path) => CdnBundlesUrl().TrimEnd('/') + path;
 }

@@ -2,6 +2,7 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Bundles;
 
@@ -62,6 +63,9 @@ public sealed partial class BundlesListManager : IDisposable
     public string BundlesListDevicePath => _bundlesListDevicePath;
     public BundleDiskCache DiskCache => _cache;
 
+    /// <summary>The main thread of this store's game: every fetch continues there.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
     /// <summary>The list as parsed for the request in progress (or the last one).</summary>
     public BundlesList? CurrentBundlesList => _bundlesList;
 
@@ -70,12 +74,15 @@ public sealed partial class BundlesListManager : IDisposable
 
     /// <summary>
     /// The bundle store of this game: the stored list version from the preferences, the list and the cache
-    /// in the user data folder; the downloaded content becomes the asset loader's first source.
+    /// in the user data folder; the downloaded content becomes the asset loader's first source. Fetches continue
+    /// on <paramref name="dispatcher"/>, the main thread of the game that owns the store (by default the current
+    /// loop's at construction).
     /// </summary>
-    public BundlesListManager(TimeProvider? time = null, ICrashReporter? crashes = null)
+    public BundlesListManager(TimeProvider? time = null, ICrashReporter? crashes = null, MainThreadDispatcher? dispatcher = null)
     {
         Time = time ?? TimeProvider.System;
         Crashes = crashes ?? new NullCrashReporter();
+        Dispatcher = dispatcher ?? GameLoop.Current.Dispatcher;
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));

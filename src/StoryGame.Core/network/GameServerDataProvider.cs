@@ -16,6 +16,7 @@ public sealed partial class GameServerDataProvider
     {
         Client = client ?? throw new ArgumentNullException(nameof(client));
         Time = time ?? TimeProvider.System;
+        AdvertisingIds = new NoAdvertisingIdProvider(client.Dispatcher);
     }
 
     /// <summary>The wall clock of this game's server client (the local time an advertising id was sent, the interruption's countdown).</summary>
@@ -47,7 +48,7 @@ public sealed partial class GameServerDataProvider
     public Action? RetryAuth { get; set; }
 
     /// <summary>Where the advertising identifier comes from; the desktop has none.</summary>
-    public IAdvertisingIdProvider AdvertisingIds { get; set; } = new NoAdvertisingIdProvider();
+    public IAdvertisingIdProvider AdvertisingIds { get; set; }
 
     private static Action<ClientResult, JsonNode?>? WithoutDocument(Action<ClientResult>? callback) =>
         callback is null ? null : (result, _) => callback(result);

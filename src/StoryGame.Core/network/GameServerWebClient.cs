@@ -21,13 +21,19 @@ public sealed partial class GameServerWebClient
 
     /// <summary>
     /// A client of the game server this game's <paramref name="configuration"/> names, for the device
-    /// <paramref name="device"/> (by default this machine's id, not remembered, with the configuration's game id).
+    /// <paramref name="device"/> (by default this machine's id, not remembered, with the configuration's game id);
+    /// answers continue on <paramref name="dispatcher"/>, the main thread of the game that owns the client (by
+    /// default the current loop's at construction).
     /// </summary>
-    public GameServerWebClient(GameConfiguration configuration, DeviceIdHelper? device = null)
+    public GameServerWebClient(GameConfiguration configuration, DeviceIdHelper? device = null, MainThreadDispatcher? dispatcher = null)
     {
         Configuration = configuration ?? throw new ArgumentNullException(nameof(configuration));
         Device = device ?? new DeviceIdHelper(new MachineDeviceIdentity(new MemoryPreferences()), () => configuration.GameId);
+        Dispatcher = dispatcher ?? GameLoop.Current.Dispatcher;
     }
+
+    /// <summary>The main thread of this client's game: every answer continues there.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
 
     /// <summary>The device identity this game's requests carry.</summary>
     public DeviceIdHelper Device { get; }
@@ -135,6 +141,6 @@ public sealed partial class GameServerWebClient
             callback(status, document);
         };
         // The dispatcher of the loop that asked: a late answer never lands in another loop.
-        ServerHttpTransport.Start(request, GameLoop.Current.Dispatcher, RequestTimeout);
+        ServerHttpTransport.Start(request, Dispatcher, RequestTimeout);
     }
 }

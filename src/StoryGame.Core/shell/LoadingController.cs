@@ -27,14 +27,14 @@ public sealed partial class LoadingController
     private bool _isServicesInit;
 
     private readonly GameManager _root;
-    private SDKManagersHandler _sdkManagers = new();
+    private SDKManagersHandler _sdkManagers;
 
     /// <summary>The start-up chain of <paramref name="root"/>'s game: its windows, player, game server and subsystems.</summary>
     public LoadingController(GameManager root)
     {
         _root = root ?? throw new ArgumentNullException(nameof(root));
         root.Loading = this;
-        SdkManagers = _sdkManagers;
+        SdkManagers = _sdkManagers = new SDKManagersHandler(root.Server.Client.Dispatcher);
     }
 
     /// <summary>The outside services started by step 4.</summary>

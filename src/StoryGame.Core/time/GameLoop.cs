@@ -62,7 +62,4 @@ public sealed class GameLoop
             remaining -= step;
         }
     }
-
-    /// <summary>Posts a continuation to the main thread from any thread.</summary>
-    public static void PostToMain(Action action) => Current.Dispatcher.Post(action);
 }

@@ -70,7 +70,7 @@ public sealed class StoryGalleryScreen : StageScreen
         if (!_built)
         {
             // The texts measure themselves with the real font, so the screen is built once the font is known.
-            Text.Metrics = new FontStashMetrics(context.Fonts);
+            Stage.Metrics = new FontStashMetrics(context.Fonts);
             _built = true;
             Show(_state);
         }

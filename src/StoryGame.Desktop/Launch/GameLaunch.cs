@@ -9,7 +9,7 @@ namespace StoryGame.Desktop.Launch;
 /// <summary>
 /// Gets the servers ready while the loading cover draws: finds the content (<see cref="ContentLocation"/>), builds it when it is stale and
 /// starts the embedded server on a background task (or takes --server and --cdn as they are), then
-/// continues on the main thread, through <see cref="GameLoop.PostToMain"/>, with the game's addresses set.
+/// continues on the main thread of the game that started it, with the game's addresses set.
 /// </summary>
 public sealed class GameLaunch : IAsyncDisposable
 {
@@ -38,16 +38,16 @@ public sealed class GameLaunch : IAsyncDisposable
 
     /// <summary>Starts the background work. <paramref name="ready"/> runs on the main thread with the
     /// servers; <paramref name="failed"/> runs there with a message a player can read.</summary>
-    public void Start(Action<GameServers> ready, Action<string> failed)
+    public void Start(MainThreadDispatcher dispatcher, Action<GameServers> ready, Action<string> failed)
     {
+        ArgumentNullException.ThrowIfNull(dispatcher);
         if (_background is not null) throw new InvalidOperationException("the launch was started already");
-        var loop = GameLoop.Current;
         _background = Task.Run(async () =>
         {
             try
             {
                 var servers = await PrepareServersAsync();
-                loop.Dispatcher.Post(() =>
+                dispatcher.Post(() =>
                 {
                     _configuration.LiveServerUrl = servers.ServerUrl;
                     _configuration.LiveCdnBundlesUrl = servers.CdnUrl;
@@ -58,7 +58,7 @@ public sealed class GameLaunch : IAsyncDisposable
             {
                 AppLogger.LogError("GameLaunch: the servers could not be prepared", e);
                 var message = e is InvalidOperationException or IOException ? e.Message : e.ToString();
-                loop.Dispatcher.Post(() => failed(message));
+                dispatcher.Post(() => failed(message));
             }
         });
     }

@@ -21,7 +21,7 @@ public sealed class BootstrapTests : FreshShellScene
     [Fact]
     public void The_shell_puts_its_screen_windows_into_the_server_layer_and_runs_the_given_services()
     {
-        var outside = new SDKManagersHandler();
+        var outside = new SDKManagersHandler(StoryGame.Core.Time.GameLoop.Current.Dispatcher);
         var players = TestPlayers.Create();
         var gui = new GUIController(players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         var shell = ShellBootstrap.Create(gui, new StoryGame.Core.Library.LibraryManager(players), new ShellServices

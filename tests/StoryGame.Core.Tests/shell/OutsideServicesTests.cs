@@ -34,7 +34,7 @@ public sealed class OutsideServicesTests : FreshShellScene
 
     private SDKManagersHandler Handler(bool withEvents = true)
     {
-        var handler = new SDKManagersHandler
+        var handler = new SDKManagersHandler(GameLoop.Current.Dispatcher)
         {
             Facebook = _services, Attribution = _services, EventAnalytics = _services,
             InstallTracker = _services, GoogleSignIn = _services, Ads = _services,
@@ -88,7 +88,7 @@ public sealed class OutsideServicesTests : FreshShellScene
     [InlineData("x", 0, 0f, false)]
     public void Remote_values_read_as_text_integer_float_and_boolean(string text, int asInt, float asFloat, bool asBool)
     {
-        var manager = new CloudServicesManager();
+        var manager = new CloudServicesManager(GameLoop.Current.Dispatcher);
         manager.Backend.SetRemoteDefaults(new Dictionary<string, string> { ["k"] = text });
         Assert.Equal(text, manager.GetString("k"));
         Assert.Equal(asInt, manager.GetInt("k"));
@@ -101,7 +101,7 @@ public sealed class OutsideServicesTests : FreshShellScene
     [InlineData(false, false)]
     public void A_new_user_gets_the_install_date_and_every_user_the_device_hash_as_analytics_id(bool isNewUser, bool hasDate)
     {
-        var manager = new CloudServicesManager();
+        var manager = new CloudServicesManager(GameLoop.Current.Dispatcher);
         manager.Time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
         manager.Device = new DeviceIdHelper(new FixedDeviceIdentity(), () => "test_game");
         var done = 0;
@@ -113,5 +113,22 @@ public sealed class OutsideServicesTests : FreshShellScene
         Assert.Equal(manager.Device!.GetDeviceIdMd5(), cloud.AnalyticsUserId);
         Assert.Equal(hasDate, cloud.UserProperties.ContainsKey(CloudServicesManager.USER_INSTALL_DATE));
         if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
+    }
+
+    [Fact]
+    public void Each_game_hears_its_outside_services_on_its_own_loop()
+    {
+        var first = new GameLoop();
+        var second = new GameLoop();
+        var started = new List<string>();
+        new SDKManagersHandler(first.Dispatcher).Init(Configuration, () => started.Add("first"));
+        new SDKManagersHandler(second.Dispatcher).Init(Configuration, () => started.Add("second"));
+
+        for (var i = 0; i < 4; i++) second.RunFrame(0);
+        Assert.Equal(new[] { "second" }, started);
+        GameLoop.Current.RunFrame(0);
+        Assert.Equal(new[] { "second" }, started);
+        for (var i = 0; i < 4; i++) first.RunFrame(0);
+        Assert.Equal(new[] { "second", "first" }, started);
     }
 }

@@ -37,7 +37,7 @@ public sealed class FakeStartupContent : IStartupContent
     {
         Requests.Add(record);
         var fails = Failures.TryGetValue(kind, out var queue) && queue.Count > 0 ? queue.Dequeue() : null;
-        Time.GameLoop.PostToMain(() =>
+        Time.GameLoop.Current.Dispatcher.Post(() =>
         {
             if (fails is null) onLoaded();
             else onError(fails);

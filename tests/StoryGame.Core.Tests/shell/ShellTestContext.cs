@@ -50,7 +50,7 @@ public abstract class ShellTestContext : ServerTestContext
             Books = Books,
         });
         Loading = new LoadingController(Root);
-        Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
+        Loading.SdkManagers = new SDKManagersHandler(Root.Server.Client.Dispatcher) { Facebook = Outside, Ads = Outside };
     }
 
     /// <summary>The root's wall clock, moved only by the test.</summary>

@@ -33,6 +33,9 @@ public sealed class GameParts : IDisposable
 
     /// <summary>The device's browser, clipboard and language this game was composed with.</summary>
     public PlatformServices Platform => Gui.Platform;
+
+    /// <summary>The stage this game's screens are on; its loop is the game's main thread.</summary>
+    public required Stage Stage { get; init; }
     public required GameServerWebClient WebClient { get; init; }
     public required GameServerDataProvider Server { get; init; }
     public required PlayerManager Players { get; init; }
@@ -80,29 +83,32 @@ public static class GameComposition
 {
     /// <summary>
     /// Composes one game over its <paramref name="configuration"/> for the device <paramref name="device"/>; <paramref name="time"/> is its wall
-    /// clock (the system's by default) and <paramref name="platform"/> the device's browser, clipboard and language (none, a clipboard of
-    /// its own and "en-US" by default).
+    /// clock (the system's by default), <paramref name="platform"/> the device's browser, clipboard and language (none, a clipboard of
+    /// its own and "en-US" by default) and <paramref name="stage"/> the stage its screens go on, whose loop its answers and delayed
+    /// steps run on (the current loop's by default).
     /// </summary>
     public static GameParts Build(GameConfiguration configuration, DeviceIdHelper device, StoryScreenOptions? storyOptions = null,
-        StartupHooks? hooks = null, TimeProvider? time = null, PlatformServices? platform = null)
+        StartupHooks? hooks = null, TimeProvider? time = null, PlatformServices? platform = null, Stage? stage = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(configuration);
         time ??= TimeProvider.System;
         platform ??= new PlatformServices();
+        stage ??= Stage.Current;
+        var dispatcher = stage.Loop.Dispatcher;
         storyOptions = new StoryScreenOptions
         {
             Assets = storyOptions?.Assets ?? new ObjectLoaderAssets(),
             Audio = storyOptions?.Audio,
             UiTexts = storyOptions?.UiTexts ?? UiText.Find,
         };
-        var webClient = new GameServerWebClient(configuration, device);
+        var webClient = new GameServerWebClient(configuration, device, dispatcher);
         var server = new GameServerDataProvider(webClient, time);
         var players = new PlayerManager(server);
-        var bundles = new BundlesListManager(time, platform.Crashes) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
+        var bundles = new BundlesListManager(time, platform.Crashes, dispatcher) { CdnBundlesUrl = () => configuration.LiveCdnBundlesUrl };
         var uiTexts = new LibraryUILocalization(platform.Crashes);
         var library = new LibraryManager(players, platform.Crashes);
-        var book = new BookManager(uiTexts, Stage.Current.Scheduler, platform.Crashes);
+        var book = new BookManager(uiTexts, stage.Scheduler, platform.Crashes);
         var progress = new DownloadProgressController();
         var gui = new GUIController(players, progress, platform);
 
@@ -110,7 +116,7 @@ public static class GameComposition
         StoryScreen? story = null;
         DialogSystem? Dialog() => story?.Dialog;
         var services = ShellBootstrap.DefaultServices(bundles, uiTexts, library, new BookManagerShellRunner(book), WithStoryHooks(hooks, Dialog));
-        var shell = ShellBootstrap.Create(gui, library, services, time: time);
+        var shell = ShellBootstrap.Create(gui, library, services, stage.Root, time: time);
         var root = shell.Root;
 
         var libraryScreens = LibraryScreenSetup.Attach(gui, shell.Nodes, library, LibraryScreenSetup.DefaultServices(gui, root, library, uiTexts));
@@ -130,6 +136,7 @@ public static class GameComposition
         {
             Configuration = configuration,
             Time = time,
+            Stage = stage,
             WebClient = webClient,
             Server = server,
             Players = players,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Shell.Services;
 
@@ -19,7 +20,14 @@ public sealed class CloudServicesManager
         [ASK_IDFA_REMINDER_DAYS] = "1",
     };
 
-    public ICloudServices Backend { get; set; } = new DesktopCloudServices();
+    /// <summary>Starts the cloud service of the game whose main thread is <paramref name="dispatcher"/> (the desktop's own by default).</summary>
+    public CloudServicesManager(MainThreadDispatcher dispatcher, ICloudServices? backend = null)
+    {
+        ArgumentNullException.ThrowIfNull(dispatcher);
+        Backend = backend ?? new DesktopCloudServices(dispatcher);
+    }
+
+    public ICloudServices Backend { get; set; }
 
     /// <summary>The device whose hash is the analytics identity; the start-up connects its game's.</summary>
     public DeviceIdHelper? Device { get; set; }

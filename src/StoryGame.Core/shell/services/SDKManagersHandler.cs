@@ -12,7 +12,16 @@ namespace StoryGame.Core.Shell.Services;
 /// </summary>
 public sealed class SDKManagersHandler
 {
-    public CloudServicesManager Cloud { get; set; } = new();
+    private readonly MainThreadDispatcher _dispatcher;
+
+    /// <summary>Starts the outside services of the game whose main thread is <paramref name="dispatcher"/>.</summary>
+    public SDKManagersHandler(MainThreadDispatcher dispatcher)
+    {
+        _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+        Cloud = new CloudServicesManager(dispatcher);
+    }
+
+    public CloudServicesManager Cloud { get; set; }
     public IFacebookPlatform? Facebook { get; set; }
     public IAttributionService? Attribution { get; set; }
     public IEventAnalyticsService? EventAnalytics { get; set; }
@@ -28,7 +37,7 @@ public sealed class SDKManagersHandler
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(onEnd);
-        Cloud.Initialize(() => GameLoop.PostToMain(() => StartOthers(config, onEnd)));
+        Cloud.Initialize(() => _dispatcher.Post(() => StartOthers(config, onEnd)));
     }
 
     private void StartOthers(GameConfiguration config, Action onEnd)
