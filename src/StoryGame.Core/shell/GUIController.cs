@@ -74,7 +74,9 @@ public sealed partial class GUIController
         BookWindow.Root = _root;
         AwardWindow.Root = _root;
         MessagesWindow.UserConsent.Configuration = Players.Configuration;
-        if (_root is not null) SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
+        if (_root is null) return;
+        SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
+        SettingsLanguage.Language = _root.Language;
     }
 
     /// <summary>Replaces the headless windows by the ones the screen built.</summary>

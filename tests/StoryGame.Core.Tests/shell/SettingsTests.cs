@@ -38,11 +38,10 @@ public sealed class SettingsTests : FreshShellScene
         PlatformServices.Browser = _browserBefore;
         PlatformServices.Clipboard = _clipboardBefore;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        LanguageHelper.UseRootConfiguration();
         base.Dispose();
     }
 
-    private static void Offer(params string[] languages) => LanguageHelper.AvailableLanguages = () => languages;
+    private void Offer(params string[] languages) => _settings.Language = new GameLanguage(() => languages);
 
     private IEnumerable<string> EventNames => _analytics.Events.Select(e => e.Name);
 

@@ -36,7 +36,6 @@ public abstract class ShellTestContext : ServerTestContext
         CrashReporter.Current = Crashes;
         PlatformServices.Browser = Browser;
         PlatformServices.Language = new FixedDeviceLanguage("en-US");
-        LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
         Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         Gui.LibraryWindow = Library;
