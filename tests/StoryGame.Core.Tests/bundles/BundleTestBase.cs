@@ -63,7 +63,6 @@ public abstract class BundleTestBase : IAsyncLifetime
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         CrashReporter.Current = new NullCrashReporter();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); }
         catch (IOException) { }
     }
