@@ -18,8 +18,8 @@ public sealed class StoryBundleTexts : IStoryBundleService
 
 /// <summary>
 /// Plugs the bundle system into the story content loaders: the bundles become the asset loader's first
-/// source and the book texts loader's bundle lookup, and the content's asset types become known to the
-/// bundles. Runs when a store is created: the newest store is the one the loaders look into.
+/// source, and the content's asset types become known to the bundles (the book texts loader reaches a
+/// game's bundles through the runner's <see cref="StoryServices.BookTexts"/>). Runs when a store is created: the newest store is the one the loaders look into.
 /// </summary>
 public static class BundleContentWiring
 {
@@ -31,6 +31,5 @@ public static class BundleContentWiring
         if (!BundleAssetConverters.IsRegistered<PictureAsset>())
             BundleAssetConverters.Register(BundleAssetKind.Image, (name, bytes) => new PictureAsset(name, bytes));
         ObjectLoader.BundleCache = new BundleAssetSource(() => bundles.IsDestroyed ? null : bundles);
-        LocalizationManager.Bundles = new StoryBundleTexts(bundles);
     }
 }

@@ -80,7 +80,9 @@ public sealed partial class GUIController
         AwardWindow.Root = _root;
         MessagesWindow.UserConsent.Configuration = Players.Configuration;
         MessagesWindow.UserConsent.Browser = Platform.Browser;
-        if (_root is not null) SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
+        if (_root is null) return;
+        SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
+        SettingsLanguage.Language = _root.Language;
     }
 
     /// <summary>Replaces the headless windows by the ones the screen built.</summary>

@@ -22,7 +22,7 @@ public sealed partial class GameManager
         progress.Show();
         Services.Content.LocalizationRequest(language, () =>
         {
-            LanguageHelper.CurrentLanguage = language;
+            Language.Current = language;
             Services.UiTexts.Initialize();
             gui.SetUILocalizations();
             gui.LibraryWindow?.SilentRebuildLibraryView();

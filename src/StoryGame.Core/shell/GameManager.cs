@@ -29,9 +29,12 @@ public sealed partial class GameManager
         Gui = gui ?? throw new ArgumentNullException(nameof(gui));
         Time = time ?? TimeProvider.System;
         _library = library ?? throw new ArgumentNullException(nameof(library));
+        Language = new Settings.GameLanguage(() => AvailableLanguages, () => Gui.Platform.Language);
         gui.Root = this;
-        Settings.LanguageHelper.UseRootConfiguration(this);
     }
+
+    /// <summary>This game's interface language, over the languages its configuration offers.</summary>
+    public Settings.GameLanguage Language { get; }
 
     /// <summary>The wall clock of this game: the pause length, the launch date.</summary>
     public TimeProvider Time { get; }
@@ -61,7 +64,7 @@ public sealed partial class GameManager
         _services = services ?? throw new ArgumentNullException(nameof(services));
         UiText.Source = services.UiTexts;
         // The story's texts follow the same language rule as the interface.
-        Story.Content.StoryLanguage.Provider = () => Settings.LanguageHelper.CurrentLanguage;
+        Story.Content.StoryLanguage.Provider = () => Language.Current;
         Progress.Content = services.Content;
         ConnectServerLayer();
     }

@@ -109,7 +109,7 @@ public sealed partial class LoadingController
     {
         Gui.MainPreloader.Show();
         Progress.Show();
-        Services.Content.LocalizationRequest(LanguageHelper.CurrentLanguage, () =>
+        Services.Content.LocalizationRequest(Root.Language.Current, () =>
         {
             Services.UiTexts.Initialize();
             Progress.Hide();

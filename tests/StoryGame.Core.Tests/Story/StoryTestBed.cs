@@ -51,7 +51,6 @@ public sealed class StoryTestBed : IDisposable
         _logCapture = AppLogger.Capture(Logs);
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
-        LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
 
         Dialog = new FakeDialogSystem(Journal, Book);
@@ -136,7 +135,6 @@ public sealed class StoryTestBed : IDisposable
     {
         StopLogging();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         GameLoop.Current = new GameLoop();

@@ -61,7 +61,6 @@ public abstract class BundleTestBase : IAsyncLifetime
         await Host.DisposeAsync();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); }
         catch (IOException) { }
     }

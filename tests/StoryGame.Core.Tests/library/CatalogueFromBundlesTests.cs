@@ -1,3 +1,4 @@
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Library;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Tests.Bundles;
@@ -40,8 +41,10 @@ public sealed class CatalogueFromBundlesTests : BundleTestBase
         try
         {
             Assert.Equal(1, Texts("en").Loaded);
+            // Another game's store, created later, leaves this game's book texts where they are.
+            using var otherGame = new BundlesListManager(WallClock);
             var table = new LocalizationManager();
-            table.InitBookLocalizationWithBundle("localization/harbor/localization", "harbor");
+            table.InitBookLocalizationWithBundle("localization/harbor/localization", "harbor", new StoryBundleTexts(Manager));
 
             Assert.Equal("Hello", table.GetLocaledText("hello"));
         }

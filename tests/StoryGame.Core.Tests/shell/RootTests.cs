@@ -84,7 +84,7 @@ public sealed class RootTests : ShellTestContext
         Root.LoadLocalization("ru");
         MainThreadPump.Until(() => Books.LocalizationLoads == 1, "the language switch");
 
-        Assert.Equal("ru", LanguageHelper.CurrentLanguage);
+        Assert.Equal("ru", Root.Language.Current);
         Assert.Equal(1, ShellCatalogue.TextLoads);
         Assert.Equal(1, Library.RebuildCount);
         Assert.Equal(1, Library.TextRefreshCount);
@@ -100,12 +100,12 @@ public sealed class RootTests : ShellTestContext
         MainThreadPump.Until(() => Gui.MessagesWindow.InfoMessage.IsOpen, "the bundles message");
 
         Assert.Contains("Ошибка загрузки бандлов. Обработано. Ошибка UpdateBundlesList_NetworkError. GameController -> LoadLocalization", Crashes.Lines);
-        Assert.Equal("en", LanguageHelper.CurrentLanguage);
+        Assert.Equal("en", Root.Language.Current);
         ((MemoryButtonView)Gui.MessagesWindow.InfoMessage.Button).Press();
         MainThreadPump.Until(() => Books.LocalizationLoads == 1, "the second switch");
 
         Assert.Equal(new[] { "localization:de", "localization:de" }, Content.Requests);
-        Assert.Equal("de", LanguageHelper.CurrentLanguage);
+        Assert.Equal("de", Root.Language.Current);
     }
 
     [Theory]

@@ -33,11 +33,10 @@ public sealed class SettingsTests : FreshShellScene
     public override void Dispose()
     {
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        LanguageHelper.UseRootConfiguration();
         base.Dispose();
     }
 
-    private static void Offer(params string[] languages) => LanguageHelper.AvailableLanguages = () => languages;
+    private void Offer(params string[] languages) => _settings.Language = new GameLanguage(() => languages);
 
     private IEnumerable<string> EventNames => _analytics.Events.Select(e => e.Name);
 

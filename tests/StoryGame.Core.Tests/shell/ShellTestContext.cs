@@ -33,7 +33,6 @@ public abstract class ShellTestContext : ServerTestContext
 
     protected ShellTestContext()
     {
-        LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
         Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController(),
             new PlatformServices { Browser = Browser, Language = DeviceLanguage, Crashes = Crashes });
@@ -87,7 +86,6 @@ public abstract class ShellTestContext : ServerTestContext
 
     public override void Dispose()
     {
-        LanguageHelper.UseRootConfiguration();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();

@@ -67,7 +67,6 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
         _bundles?.Dispose();
         await _host.DisposeAsync();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }

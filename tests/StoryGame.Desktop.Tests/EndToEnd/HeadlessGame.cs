@@ -121,7 +121,6 @@ public sealed class HeadlessGame : IAsyncDisposable
         GameLoop.Current = new GameLoop();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryLanguage.Provider = null;
-        LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
         _logCapture = AppLogger.Capture(_log);

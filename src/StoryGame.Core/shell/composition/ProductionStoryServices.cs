@@ -32,6 +32,7 @@ public static class ProductionStoryServices
             CurrencyBar = currencyBar,
             Interrupts = new PlayerManagerInterrupts(players),
             Analytics = new AnalyticsStoryReports(),
+            BookTexts = new StoryBundleTexts(bundles),
         });
         book.AttachOpeningServices(new StoryOpeningServices
         {

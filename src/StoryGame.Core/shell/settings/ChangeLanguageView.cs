@@ -38,6 +38,15 @@ public sealed class ChangeLanguageView
     public bool IsInit { get; private set; }
     public string SelectedLanguage { get; private set; } = string.Empty;
 
+    /// <summary>The game's interface language: the languages offered and the current one.</summary>
+    public GameLanguage Language
+    {
+        get => _language;
+        set => _language = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private GameLanguage _language = new();
+
     /// <summary>Switches the language; the root connects its language switch here, and without a root nothing is switched.</summary>
     public Action<string> LoadLocalization { get; set; } = _ => { };
 
@@ -77,7 +86,7 @@ public sealed class ChangeLanguageView
         _closing = null;
         View.Visible = false;
         var selected = SelectedLanguage;
-        if (string.IsNullOrEmpty(selected) || selected == LanguageHelper.CurrentLanguage) return;
+        if (string.IsNullOrEmpty(selected) || selected == Language.Current) return;
         AnalyticsHelper.LanguageChange(selected);
         LoadLocalization(selected);
     }
@@ -102,7 +111,7 @@ public sealed class ChangeLanguageView
     private void BuildCells()
     {
         foreach (var cell in _cells) cell.View.Visible = false;
-        var languages = LanguageHelper.AvailableLanguages();
+        var languages = Language.Offered;
         for (var i = 0; i < languages.Count; i++)
         {
             if (i >= _cells.Count) _cells.Add(_createCell());

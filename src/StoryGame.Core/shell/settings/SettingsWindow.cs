@@ -51,7 +51,14 @@ public sealed class SettingsWindow : BaseWindow
         return text.Length > ID_TEXT_LIMIT ? text[..ID_TEXT_LIMIT] + "..." : text;
     }
 
-    private static int LanguageCount => LanguageHelper.AvailableLanguages().Count;
+    /// <summary>The game's interface language; the window owner hands over the root's, and without a root no language is offered.</summary>
+    public GameLanguage Language
+    {
+        get => ChangeLanguage.Language;
+        set => ChangeLanguage.Language = value;
+    }
+
+    private int LanguageCount => Language.Offered.Count;
 
     public override void Show()
     {
@@ -92,7 +99,7 @@ public sealed class SettingsWindow : BaseWindow
     }
 
     public void UpdateLanguage() =>
-        Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + LanguageHelper.CurrentLanguage);
+        Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + Language.Current);
 
     /// <summary>The tracking line stays hidden: the game never asks for tracking permission.</summary>
     public void UpdateIdfaObject() => Views.IdfaObject.Visible = false;

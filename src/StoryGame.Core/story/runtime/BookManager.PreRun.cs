@@ -127,7 +127,7 @@ public sealed partial class BookManager
         _localizationManager = texts;
         try
         {
-            texts.InitBookLocalizationWithBundle((_currentBookEntity?.LocalizationPath ?? string.Empty) + "/localization", _openedBookId);
+            texts.InitBookLocalizationWithBundle((_currentBookEntity?.LocalizationPath ?? string.Empty) + "/localization", _openedBookId, _services?.BookTexts);
             return true;
         }
         catch (Exception e)

@@ -81,10 +81,9 @@ public sealed class LocalizationTests : IDisposable
         SetLanguage("de");
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
-        LocalizationManager.Bundles = bundles;
         var texts = new LocalizationManager(_bed.Crash);
 
-        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal("Hello", texts.GetLocaledText("line"));
         Assert.Empty(_bed.Crash.Lines);
@@ -97,13 +96,12 @@ public sealed class LocalizationTests : IDisposable
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "de")] = """{"line":"Hallo aus dem Paket"}""";
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
-        LocalizationManager.Bundles = bundles;
         var fromBundle = new LocalizationManager(_bed.Crash);
-        fromBundle.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        fromBundle.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         _bed.Assets.AddText("books/book1/localization_de", """{"line":"Hallo"}""");
         var builtIn = new LocalizationManager(_bed.Crash);
-        builtIn.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        builtIn.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal("Hallo aus dem Paket", fromBundle.GetLocaledText("line"));
         Assert.Equal("Hallo", builtIn.GetLocaledText("line"));
@@ -118,11 +116,10 @@ public sealed class LocalizationTests : IDisposable
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "de")] = "[broken";
         if (assetLoaded) bundles.LoadedAssets.Add("books/book1/localization_de");
-        LocalizationManager.Bundles = bundles;
         _bed.Assets.AddText("books/book1/localization_en", """{"line":"Hello"}""");
         var texts = new LocalizationManager(_bed.Crash);
 
-        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal(new[] { "Файл локализации не найден. Путь: books/book1/localization_de", secondLine }, _bed.Crash.Lines);
         Assert.Equal("Hello", texts.GetLocaledText("line"));

@@ -75,7 +75,6 @@ public sealed class TwoGamesTests : IDisposable
         foreach (var game in _games) game.Dispose();
         foreach (var game in _games) game.Stage.Dispose();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

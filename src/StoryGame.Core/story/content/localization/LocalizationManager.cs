@@ -17,9 +17,6 @@ public sealed class LocalizationManager
     /// <summary>An empty table; a missing document leaves a line in <paramref name="crashes"/>.</summary>
     public LocalizationManager(ICrashReporter? crashes = null) => _crashes = crashes ?? new NullCrashReporter();
 
-    /// <summary>The content bundle system's text lookups; none until the bundle system installs itself.</summary>
-    public static IStoryBundleService? Bundles { get; set; }
-
     public OrderedDictionary<string, string> Localization { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>The text of the key; null when the table lacks it.</summary>
@@ -49,10 +46,11 @@ public sealed class LocalizationManager
     }
 
     /// <summary>
-    /// Loads a book's table: the current language from the built-in assets or the book's bundles, then
+    /// Loads a book's table: the current language from the built-in assets or the book's texts in
+    /// <paramref name="bundles"/> (the game's loaded bundles; none looks at the built-in assets only), then
     /// English from either. Fails to the caller only when the English document is unusable too.
     /// </summary>
-    public void InitBookLocalizationWithBundle(string genericPath, string bookName)
+    public void InitBookLocalizationWithBundle(string genericPath, string bookName, IStoryBundleService? bundles = null)
     {
         ArgumentNullException.ThrowIfNull(genericPath);
         var language = StoryLanguage.Current;
@@ -61,16 +59,16 @@ public sealed class LocalizationManager
         try
         {
             var asset = ObjectLoader.LoadResource<TextAsset>(path)
-                ?? Bundles?.FindLocalizationAssetFromCache(bookName, language)
+                ?? bundles?.FindLocalizationAssetFromCache(bookName, language)
                 ?? ObjectLoader.LoadResource<TextAsset>(english)
-                ?? Bundles?.FindLocalizationAssetFromCache(bookName, StoryLanguage.GENERIC_LANGUAGE)
+                ?? bundles?.FindLocalizationAssetFromCache(bookName, StoryLanguage.GENERIC_LANGUAGE)
                 ?? throw new StoryContentException("No text document for " + path);
             InitData(JsonProcessor.Parse(asset));
         }
         catch (Exception e)
         {
             _crashes.LogQuietly("Файл локализации не найден. Путь: " + path);
-            _crashes.LogQuietly("Файл " + path + (AssetExists(path) ? " загружен" : " не загружен"));
+            _crashes.LogQuietly("Файл " + path + (AssetExists(bundles, path) ? " загружен" : " не загружен"));
             InitData(JsonProcessor.LoadFromTextAsset(english));
             AppLogger.LogError("Error read localization", e);
         }
@@ -85,9 +83,9 @@ public sealed class LocalizationManager
         Localization = table;
     }
 
-    private static bool AssetExists(string path)
+    private static bool AssetExists(IStoryBundleService? bundles, string path)
     {
-        try { return Bundles?.AssetExist(path) ?? false; }
+        try { return bundles?.AssetExist(path) ?? false; }
         catch (Exception) { return false; }
     }
 }

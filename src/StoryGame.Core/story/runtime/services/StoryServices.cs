@@ -14,4 +14,7 @@ public sealed class StoryServices
     public required IStoryCurrencyBar CurrencyBar { get; init; }
     public required IStoryInterruptService Interrupts { get; init; }
     public required IStoryAnalytics Analytics { get; init; }
+
+    /// <summary>The book texts in this game's loaded bundles; none when the game has no bundles (the built-in texts only).</summary>
+    public IStoryBundleService? BookTexts { get; init; }
 }
