@@ -1,10 +1,12 @@
-using StoryGame.Core.Engine;
+using StoryGame.Core.Time;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Engine;
 using StoryGame.Desktop.Autoplay;
 using StoryGame.Desktop.Gallery;
+using StoryGame.Desktop.Rendering;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Launch;
-using StoryGame.Desktop.Rendering;
 
 namespace StoryGame.Desktop;
 
@@ -27,17 +29,25 @@ public static class Program
 
         var milestones = new StartupMilestones(options.Measure);
         milestones.Mark("process_start_to_main");
-        using var logging = DesktopStartup.Prepare(options);
+        var interactive = PlayerNotice.Interactive(options, launch.Autoplay);
+        if (UserDataCheck.Problem(options.ProfileDir is { } profile ? Path.GetFullPath(profile) : UserDataPaths.DefaultRoot()) is { } unwritable)
+        {
+            PlayerNotice.Show(unwritable, interactive);
+            return UserDataCheck.EXIT_CODE;
+        }
+        var (configuration, device, platform, logging) = DesktopStartup.Prepare(options);
+        using var loggingScope = logging;
+        var crashes = CrashReport.Install(UserDataPaths.Root, UserDataPaths.BreadcrumbFile, interactive);
 
         var faces = FontLocator.Find();
         if (faces is null)
         {
-            Console.Error.WriteLine(FontLocator.MISSING_FONT_MESSAGE);
+            PlayerNotice.Show(FontLocator.MISSING_FONT_MESSAGE, interactive);
             return 3;
         }
 
-        // Texts measure with the real font from the start, before anything is drawn.
-        Text.Metrics = new FontStashMetrics(new GameFonts(faces));
+        // The game's texts measure with the real font from the start, before anything is drawn.
+        Stage.Current.Metrics = new FontStashMetrics(new GameFonts(faces));
 
         var exitCode = 0;
         GameLaunch? game = null;
@@ -49,16 +59,16 @@ public static class Program
             else if (options.Gallery) window.Screen = new GalleryScreen(options.GalleryName);
             else
             {
-                game = new GameLaunch(options, launch, milestones);
-                var session = new DesktopGame(window, milestones);
-                game.Start(session.Start, message =>
+                game = new GameLaunch(options, launch, milestones, configuration, device);
+                var session = new DesktopGame(window, milestones, configuration, device, platform);
+                game.Start(GameLoop.Current.Dispatcher, session.Start, message =>
                 {
-                    Console.Error.WriteLine(message);
+                    PlayerNotice.Show(message, interactive);
                     exitCode = 5;
                     window.Exit();
                 });
                 if (options.Measure) FirstLineWatch.Attach(window, milestones);
-                if (launch.Autoplay) AutoplaySession.Attach(window, launch, milestones, code => exitCode = code);
+                if (launch.Autoplay) AutoplaySession.Attach(window, () => session.Parts, launch, milestones, code => exitCode = code);
             }
             if (options.ScreenshotFile is { } screenshot)
             {
@@ -81,9 +91,14 @@ public static class Program
         }
         catch (Exception e) when (IsGraphicsFailure(e))
         {
-            Console.Error.WriteLine("The game could not open its window: " + e.Message);
-            Console.Error.WriteLine("It needs a display and OpenGL 2.1 or newer (on Linux: Mesa drivers, e.g. sudo apt install libgl1-mesa-dri).");
+            PlayerNotice.Show("The game could not open its window: " + e.Message + Environment.NewLine
+                + "It needs a display and OpenGL 2.1 or newer (on Linux: Mesa drivers, e.g. sudo apt install libgl1-mesa-dri).", interactive);
             exitCode = 4;
+        }
+        catch (Exception e)
+        {
+            PlayerNotice.Show(crashes.Report(e, DateTimeOffset.UtcNow), interactive);
+            exitCode = CrashReport.EXIT_CODE;
         }
         finally
         {

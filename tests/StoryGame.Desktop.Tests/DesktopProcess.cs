@@ -40,7 +40,10 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => RunProgram(timeout, new[] { "dotnet", DesktopDll }.Concat(args).ToArray());
+
+    /// <summary>Runs <paramref name="command"/> (a program and its arguments) as <see cref="Run"/> runs the desktop.</summary>
+    public static Result RunProgram(TimeSpan timeout, params string[] command)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Without a display the run goes under xvfb-run where it exists; without either (a machine with
@@ -49,14 +52,13 @@ public static class DesktopProcess
         if (xvfbRun is not null)
         {
             start.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2000x24", "dotnet", DesktopDll }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2000x24" }.Concat(command)) start.ArgumentList.Add(a);
         }
         else
         {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(DesktopDll);
+            start.FileName = command[0];
+            foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         }
-        foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

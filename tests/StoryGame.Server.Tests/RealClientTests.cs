@@ -3,7 +3,6 @@ using StoryGame.Core.Config;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
@@ -19,36 +18,35 @@ namespace StoryGame.Server.Tests;
 public sealed class RealClientTests : IAsyncLifetime
 {
     private TestServer? _server;
+    private readonly GameConfiguration _configuration = new()
+    {
+        GameId = TestServer.GAME_ID,
+        EnabledKeys = true,
+        IsInterruptAvailable = true,
+    };
+    private readonly PlayerManager _players;
+
+    public RealClientTests()
+    {
+        // The client answers on the loop of the game it belongs to: this test's, installed before the client.
+        GameLoop.Current = new GameLoop();
+        _players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(_configuration,
+            new DeviceIdHelper(new FixedDevice(), () => TestServer.GAME_ID), GameLoop.Current.Dispatcher)));
+    }
 
     public async Task InitializeAsync()
     {
         _server = await TestServer.StartAsync();
-        GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
         Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDevice();
-        DeviceIdHelper.GameId = () => TestServer.GAME_ID;
-        GameConfiguration.Current = new GameConfiguration
-        {
-            GameId = TestServer.GAME_ID,
-            LiveServerUrl = _server.Server.BaseUrl,
-            EnabledKeys = true,
-            IsInterruptAvailable = true,
-        };
-        GameServerDataProvider.Instance.MessagesWindow = new SilentMessages();
-        GameServerDataProvider.Instance.TextLookup = key => key;
-        PlayerManager.Instance.Catalogue = new FixtureCatalogue();
-        PlayerManager.Instance.Prices = new FixturePrices();
+        _configuration.LiveServerUrl = _server.Server.BaseUrl;
+        _players.Server.MessagesWindow = new SilentMessages();
+        _players.Server.TextLookup = key => key;
+        _players.Catalogue = new FixtureCatalogue(_players);
+        _players.Prices = new FixturePrices();
     }
 
     public async Task DisposeAsync()
     {
-        SceneServices.DestroyAll();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
         GameLoop.Current = new GameLoop();
         if (_server is not null)
             await _server.DisposeAsync();
@@ -70,9 +68,9 @@ public sealed class RealClientTests : IAsyncLifetime
     [Fact]
     public void The_client_plays_sign_in_start_save_buy_and_complete_against_the_server()
     {
-        var players = PlayerManager.Instance;
+        var players = _players;
         ClientResult? signIn = null;
-        GameServerDataProvider.Instance.UserSocialAuth(SocialType.guest, "", "", (result, doc) =>
+        players.Server.UserSocialAuth(SocialType.guest, "", "", (result, doc) =>
         {
             signIn = result;
             if (result is ClientResult.Success or ClientResult.Success_RegistrationComplete)
@@ -106,7 +104,7 @@ public sealed class RealClientTests : IAsyncLifetime
         Assert.True(players.CurrentInterruptTimer > 0, "the chapter end started an interruption on the server");
 
         var refreshed = (ClientResult?)null;
-        GameServerDataProvider.Instance.UserGetInfo((result, doc) =>
+        players.Server.UserGetInfo((result, doc) =>
         {
             refreshed = result;
             if (result == ClientResult.Success)
@@ -137,7 +135,7 @@ public sealed class RealClientTests : IAsyncLifetime
     }
 
     /// <summary>The fixture catalogue as the client's library would read it.</summary>
-    private sealed class FixtureCatalogue : IPlayerCatalogue
+    private sealed class FixtureCatalogue(PlayerManager players) : IPlayerCatalogue
     {
         private static readonly string[] CHAPTERS = { "book_a_ch1", "book_a_ch2", "book_a_ch3" };
         public string CurrentLanguage => "en";
@@ -150,7 +148,7 @@ public sealed class RealClientTests : IAsyncLifetime
         public int GetCountChaptersForBook(string bookId) => CHAPTERS.Length;
         public string GetFirstChapterIdForBook(string bookId) => CHAPTERS[0];
         public string GetLastChapterId() =>
-            PlayerManager.Instance.Player?.Books.TryGetValue("book_a", out var r) == true && r.LastChapterId.Length > 0 ? r.LastChapterId : CHAPTERS[0];
+            players.Player?.Books.TryGetValue("book_a", out var r) == true && r.LastChapterId.Length > 0 ? r.LastChapterId : CHAPTERS[0];
         public int GetPhotoCost(string bookId, string photoId) => photoId == "photo_beach" ? 10 : 0;
         public void UnlockWardrobeInBook(string bookId) { }
         public IReadOnlyList<string> GetAvailableBooks() => new[] { "book_a" };

@@ -4,6 +4,8 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using StoryGame.Content.Build;
+using StoryGame.Content.Explore;
+using StoryGame.Content.Graph;
 using StoryGame.Content.Play;
 using StoryGame.Content.Texts;
 using StoryGame.Content.Validation;
@@ -11,7 +13,7 @@ using StoryGame.Content.Validation;
 namespace StoryGame.Content.Cli;
 
 /// <summary>
-/// The command line of the content pipeline: validate, build, check-texts, play. <c>--help</c> (of the tool or
+/// The command line of the content pipeline: validate, build, check-texts, play, graph, render. <c>--help</c> (of the tool or
 /// of one command) lists the commands and options; an unknown command or option and a missing or wrong value
 /// are named on the error writer with <see cref="EXIT_USAGE"/>.
 /// </summary>
@@ -48,7 +50,7 @@ public static class ContentCli
         }
 
         var command = result.CommandResult.Command;
-        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts or play");
+        if (command == cli.Root) return UsageError(error, "name a command: validate, build, check-texts, play, graph or render");
         var measure = result.GetValue(cli.Measure);
         var watch = Stopwatch.StartNew();
         int code;
@@ -57,9 +59,12 @@ public static class ContentCli
             code = command == cli.Validate ? Validate(result.GetRequiredValue(cli.ValidateSource), output)
                 : command == cli.Build ? Build(result.GetRequiredValue(cli.BuildSource), result.GetRequiredValue(cli.BuildTarget), output, measure)
                 : command == cli.CheckTexts ? CheckTexts(cli.TextCheckOptions(result), output)
+                : command == cli.Graph ? GraphCommand.Run(cli.GraphOptions(result), output, error)
+                : result.GetValue(cli.PlayExplore) ? ExploreCommand.Run(cli.ExploreOptions(result), output, error)
+                : command == cli.Render ? Render(result.GetRequiredValue(cli.RenderSource), result.GetRequiredValue(cli.RenderTarget), output)
                 : PlayCommand.Run(cli.PlayOptions(result), output, error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
             error.WriteLine($"error: {e.Message}");
             code = EXIT_FAILED;
@@ -123,6 +128,20 @@ public static class ContentCli
         return EXIT_OK;
     }
 
+    private static int Render(string svg, string png, TextWriter output)
+    {
+        var bytes = Art.SvgRasterizer.RenderPng(svg);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(png))!;
+        Directory.CreateDirectory(folder);
+        // Written beside and moved over, so a failed write never leaves half a picture under the name.
+        var temp = png + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, png, overwrite: true);
+        var (width, height) = Art.SvgRasterizer.Measure(svg);
+        output.WriteLine($"rendered {png} ({width}x{height}, {bytes.Length} bytes)");
+        return EXIT_OK;
+    }
+
     private static int CheckTexts(TextCheckOptions options, TextWriter output)
     {
         var settings = options.BoxesFile is { } boxes ? TextBoxSettings.Load(boxes) : TextBoxSettings.Default;
@@ -140,7 +159,7 @@ public static class ContentCli
     /// <summary>The tool's commands, arguments and options.</summary>
     private sealed class Commands
     {
-        public readonly Command Root = new("StoryGame.Content", "StoryGame content pipeline: validate, build, check the texts of and play the content folder.");
+        public readonly Command Root = new("StoryGame.Content", "StoryGame content pipeline: validate, build, check the texts of, play and draw the story graph of the content folder.");
         public readonly Option<bool> Measure = new("--measure") { Description = "print how long the command took", Recursive = true };
 
         public readonly Command Validate = new("validate", "check every document of the content folder SRC; errors (with file and JSON path) and warnings are listed separately; exit code 1 when there are errors");
@@ -158,6 +177,10 @@ public static class ContentCli
         public readonly Option<string> TextsOut = new("--out") { HelpName = "DIR", Description = "folder of _result.json (default: the application's data folder)" };
         public readonly Option<bool> TextsByUsage = new("--by-usage") { Description = "measure each key the scenarios use in the box of its use (line, choice prompt, option) instead of by the words \"text\", \"chose\", \"option\" in the key" };
 
+        public readonly Command Render = new("render", "rasterize one SVG picture to a PNG file at the size the SVG gives, as the build does (the game's icon is made with it)");
+        public readonly Argument<string> RenderSource = new("SVG") { Description = "the SVG picture" };
+        public readonly Argument<string> RenderTarget = new("PNG") { Description = "the PNG file to write" };
+
         public readonly Command Play = new("play", "play a book headless against an embedded game server and content host, printing one event per line; exit code 0 when the run ends in \"library\" or \"max-steps\"");
         public readonly Argument<string> PlaySource = new("SRC") { Description = "the content folder" };
         public readonly Option<string> PlayBook = new("--book") { HelpName = "ID", Description = "the book (default: the game's main book)" };
@@ -168,7 +191,16 @@ public static class ContentCli
         public readonly Option<int?> PlayCrystals = new("--crystals") { HelpName = "N", Description = "set the player's crystals before playing", CustomParser = Count };
         public readonly Option<int?> PlayKeys = new("--keys") { HelpName = "N", Description = "set the player's keys before playing", CustomParser = Count };
         public readonly Option<string> PlayState = new("--state") { HelpName = "DIR", Description = "keep the database, preferences, bundle cache and build in DIR, so a second run resumes (default: a fresh temporary folder)" };
-        public readonly Option<int?> PlayMaxSteps = new("--max-steps") { HelpName = "N", Description = $"stop after N steps (default {Content.Play.PlayOptions.DEFAULT_MAX_STEPS})", CustomParser = Count };
+        public readonly Option<int?> PlayMaxSteps = new("--max-steps") { HelpName = "N", Description = $"stop after N steps (default {Content.Play.PlayOptions.DEFAULT_MAX_STEPS}); with --explore, N steps a path", CustomParser = Count };
+        public readonly Option<bool> PlayExplore = new("--explore") { Description = "walk every combination of choices instead (equivalent states merged) and report dead ends, jumps to unknown parts, texts missing per language, premium choices without a free option, parts never reached or only after a purchase, and coverage; exit code 1 on errors; every chapter of the book without --chapter" };
+        public readonly Option<int?> PlayMaxPaths = new("--max-paths") { HelpName = "N", Description = $"with --explore: walk at most N paths a chapter (default {StoryExplorer.DEFAULT_MAX_PATHS})", CustomParser = Count };
+        public readonly Option<bool> PlayJson = new("--json") { Description = "with --explore: write the report as one JSON document" };
+
+        public readonly Command Graph = new("graph", "draw each chapter's parts as boxes and its jumps as arrows (choices with the premium price, option checks, premium-outfit branches, the start and the ends), laid out by Graphviz's dot, into an SVG or PNG picture");
+        public readonly Argument<string> GraphSource = new("SRC") { Description = "the content folder" };
+        public readonly Option<string> GraphBook = new("--book") { HelpName = "ID", Description = "only this book (default: every book of the catalogue)" };
+        public readonly Option<string> GraphChapter = new("--chapter") { HelpName = "ID", Description = "only this chapter (default: every chapter of the book)" };
+        public readonly Option<string> GraphOut = new("--out") { HelpName = "FILE.svg|.png", Description = "the picture to write; its extension chooses SVG or PNG", Required = true };
 
         public Commands()
         {
@@ -181,15 +213,35 @@ public static class ContentCli
             Build.Arguments.Add(BuildTarget);
             CheckTexts.Arguments.Add(TextsSource);
             foreach (var option in new Option[] { TextsBook, TextsLanguage, TextsBoxes, TextsOut, TextsByUsage }) CheckTexts.Options.Add(option);
+            Render.Arguments.Add(RenderSource);
+            Render.Arguments.Add(RenderTarget);
             Play.Arguments.Add(PlaySource);
-            foreach (var option in new Option[] { PlayBook, PlayChapter, PlayLanguage, PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayMaxSteps }) Play.Options.Add(option);
+            foreach (var option in new Option[] { PlayBook, PlayChapter, PlayLanguage, PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayMaxSteps, PlayExplore, PlayMaxPaths, PlayJson }) Play.Options.Add(option);
+            Play.Validators.Add(result =>
+            {
+                var explore = result.GetValue(PlayExplore);
+                // The walk takes every option, pays for everything, checks the texts of every language and keeps no state.
+                foreach (var option in new Option[] { PlayChoose, PlayName, PlayCrystals, PlayKeys, PlayState, PlayLanguage })
+                    if (explore && result.GetResult(option) is { Implicit: false })
+                        result.AddError($"{option.Name} is not used by --explore, which takes every option and checks every language itself");
+                foreach (var option in new Option[] { PlayMaxPaths, PlayJson })
+                    if (!explore && result.GetResult(option) is { Implicit: false })
+                        result.AddError($"{option.Name} needs --explore");
+            });
             PlayLanguage.Validators.Add(result =>
             {
                 var language = result.GetValueOrDefault<string>() ?? string.Empty;
                 if (language.Length == 0 || !language.All(char.IsAsciiLetterLower))
                     result.AddError($"--lang needs a lower-case language code, not \"{language}\"");
             });
-            foreach (var command in new[] { Validate, Build, CheckTexts, Play })
+            Graph.Arguments.Add(GraphSource);
+            foreach (var option in new Option[] { GraphBook, GraphChapter, GraphOut }) Graph.Options.Add(option);
+            GraphOut.Validators.Add(result =>
+            {
+                var file = result.GetValueOrDefault<string>() ?? string.Empty;
+                if (GraphCommand.FormatOf(file) is null) result.AddError($"--out needs a file name ending in .svg or .png, not \"{file}\"");
+            });
+            foreach (var command in new[] { Validate, Build, CheckTexts, Play, Graph, Render })
             {
                 Root.Subcommands.Add(command);
                 foreach (var option in command.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)) option.Validators.Add(NotAnOption);
@@ -213,6 +265,15 @@ public static class ContentCli
             StateFolder = result.GetValue(PlayState),
             MaxSteps = result.GetValue(PlayMaxSteps) ?? Content.Play.PlayOptions.DEFAULT_MAX_STEPS,
         };
+
+        public ExploreOptions ExploreOptions(ParseResult result) => new(
+            result.GetRequiredValue(PlaySource), result.GetValue(PlayBook), result.GetValue(PlayChapter),
+            result.GetValue(PlayMaxPaths) ?? StoryExplorer.DEFAULT_MAX_PATHS,
+            result.GetValue(PlayMaxSteps) ?? StoryExplorer.DEFAULT_MAX_STEPS,
+            result.GetValue(PlayJson));
+
+        public GraphOptions GraphOptions(ParseResult result) => new(
+            result.GetRequiredValue(GraphSource), result.GetValue(GraphBook), result.GetValue(GraphChapter), result.GetRequiredValue(GraphOut));
 
         public TextCheckOptions TextCheckOptions(ParseResult result) => new(
             result.GetRequiredValue(TextsSource), result.GetValue(TextsBook), result.GetValue(TextsLanguage),

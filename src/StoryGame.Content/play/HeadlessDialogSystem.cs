@@ -23,14 +23,17 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     private readonly TextWriter _diagnostics;
     private string _typedName = string.Empty;
 
-    public HeadlessDialogSystem(PlayEvents events, HeadlessPlayer player, TextWriter diagnostics)
+    private readonly PlayGame _game;
+
+    public HeadlessDialogSystem(PlayGame game, PlayEvents events, HeadlessPlayer player, TextWriter diagnostics)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _events = events ?? throw new ArgumentNullException(nameof(events));
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _diagnostics = diagnostics ?? throw new ArgumentNullException(nameof(diagnostics));
     }
 
-    private static BookManager Book => BookManager.Instance;
+    private BookManager Book => _game.Book;
 
     public bool IsLastDialogHeroText { get; private set; }
 
@@ -87,7 +90,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     public void ShowPhotoDialog(string photoId, Action action)
     {
         _player.ClickLocked = true;
-        _events.Photo(photoId, PlayerManager.Instance.GetPhotoStatus(photoId).ToString());
+        _events.Photo(photoId, _game.Players.GetPhotoStatus(photoId).ToString());
         _player.Expect(action);
     }
 
@@ -109,7 +112,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
     private void ApplyCustomize(CustomizeType type, string id)
     {
         var book = Book;
-        var players = PlayerManager.Instance;
+        var players = _game.Players;
         void Wear()
         {
             switch (type)
@@ -183,7 +186,7 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         _player.ClickLocked = true;
         _player.Expect(() =>
         {
-            PlayerManager.Instance.SetupInterruptTimer(0);
+            _game.Players.SetupInterruptTimer(0);
             Book.RunNextTaskAuto();
         });
     }
@@ -207,10 +210,10 @@ public sealed class HeadlessDialogSystem : IStoryDialogSystem
         Book.Reset();
     }
 
-    private static string? Label(string? text) =>
+    private string? Label(string? text) =>
         text is null ? null : text.Replace(NameSubstitution.PLACEHOLDER, Book.CurrentHeroName, StringComparison.Ordinal);
 
-    private static string? Speaker(ActorType actorType, string? actorName)
+    private string? Speaker(ActorType actorType, string? actorName)
     {
         if (actorType != ActorType.OtherHero || actorName is null) return actorName;
         return Book.StoryConfiguration.Actors.TryGetValue(actorName, out var actor) ? Book.GetLocaledText(actor.Name) ?? actorName : actorName;

@@ -4,6 +4,7 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Content.Play;
 
@@ -23,8 +24,11 @@ public sealed class HeadlessWindows : IStoryOpeningScreens, IRequestLoader, IWeb
     private readonly HeadlessPlayer _player;
     private readonly TextWriter _diagnostics;
 
-    public HeadlessWindows(PlayEvents events, HeadlessPlayer player, TextWriter diagnostics, string gameId)
+    private readonly BookManager _book;
+
+    public HeadlessWindows(BookManager book, PlayEvents events, HeadlessPlayer player, TextWriter diagnostics, string gameId)
     {
+        _book = book ?? throw new ArgumentNullException(nameof(book));
         _events = events;
         _player = player;
         _diagnostics = diagnostics;
@@ -35,7 +39,7 @@ public sealed class HeadlessWindows : IStoryOpeningScreens, IRequestLoader, IWeb
 
     public void SetBookPreloader() { }
 
-    public void RunBookRoutine() => GameLoop.DelayedAction(() => BookManager.Instance.RunNextTaskAuto(), PRESENTATION_DELAY_SECONDS);
+    public void RunBookRoutine() => Stage.Current.Scheduler.Delay(this, PRESENTATION_DELAY_SECONDS, () => _book.RunNextTaskAuto());
 
     public void ShowDownloadProgress() { }
     public void HideDownloadProgress() { }
@@ -81,7 +85,7 @@ public sealed class HeadlessWindows : IStoryOpeningScreens, IRequestLoader, IWeb
 
     public void LockDialogClickPanel() => _player.ClickLocked = true;
 
-    public void InitBook(string bookId, string chapterId) => BookManager.Instance.InitBook(bookId, chapterId);
+    public void InitBook(string bookId, string chapterId) => _book.InitBook(bookId, chapterId);
 
     public void EndFirstLaunch() { }
 

@@ -34,14 +34,14 @@ public static class PlayClient
     }
 
     /// <summary>True while a server request, a bundle request or a progress save has not been answered.</summary>
-    public static bool IsWaitingForAnswers =>
-        GameServerDataProvider.Instance.RequestsInFlight > 0
-        || (BundlesListManager.InstanceExist && BundlesListManager.Instance.IsRequestRunning)
-        || PlayerManager.Instance.IsProgressSaveInFlight;
+    public static bool IsWaitingForAnswers(PlayGame game) =>
+        game.Server.RequestsInFlight > 0
+        || (!game.Bundles.IsDestroyed && game.Bundles.IsRequestRunning)
+        || game.Players.IsProgressSaveInFlight;
 
     /// <summary>What is still unanswered, for the diagnostics of a run that gave up waiting.</summary>
-    public static string DescribeWaiting() =>
-        $"server requests {GameServerDataProvider.Instance.RequestsInFlight}, bundle request running {BundlesListManager.InstanceExist && BundlesListManager.Instance.IsRequestRunning}, progress save {PlayerManager.Instance.IsProgressSaveInFlight}";
+    public static string DescribeWaiting(PlayGame game) =>
+        $"server requests {game.Server.RequestsInFlight}, bundle request running {!game.Bundles.IsDestroyed && game.Bundles.IsRequestRunning}, progress save {game.Players.IsProgressSaveInFlight}";
 
     /// <summary>Runs one server operation and waits for its result and document.</summary>
     public static (ClientResult Result, JsonNode? Document)? Call(Action<Action<ClientResult, JsonNode?>> operation)

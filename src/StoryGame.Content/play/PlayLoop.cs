@@ -27,12 +27,14 @@ public sealed class PlayLoop
     /// <summary>Game time that may pass with nothing but delays before the run counts as stuck.</summary>
     public const double IDLE_GAME_SECONDS_LIMIT = 600;
 
+    private readonly PlayGame _game;
     private readonly HeadlessPlayer _player;
     private readonly PlayEvents _events;
     private readonly TextWriter _diagnostics;
 
-    public PlayLoop(HeadlessPlayer player, PlayEvents events, TextWriter diagnostics)
+    public PlayLoop(PlayGame game, HeadlessPlayer player, PlayEvents events, TextWriter diagnostics)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _player = player;
         _events = events;
         _diagnostics = diagnostics;
@@ -55,11 +57,11 @@ public sealed class PlayLoop
             }
             if (_player.BlockingMessage is not null) return PlayEnd.ERROR;
 
-            if (PlayClient.IsWaitingForAnswers || loop.Dispatcher.Pending > 0)
+            if (PlayClient.IsWaitingForAnswers(_game) || loop.Dispatcher.Pending > 0)
             {
                 if (DateTime.UtcNow - waitingSince > PlayClient.ANSWER_LIMIT)
                 {
-                    _diagnostics.WriteLine("play: gave up waiting for answers: " + PlayClient.DescribeWaiting());
+                    _diagnostics.WriteLine("play: gave up waiting for answers: " + PlayClient.DescribeWaiting(_game));
                     return PlayEnd.ERROR;
                 }
                 // Game time goes on while the servers answer, as it would on screen: a bundle request
@@ -73,7 +75,7 @@ public sealed class PlayLoop
             }
             waitingSince = DateTime.UtcNow;
 
-            if (loop.Delays.Pending > 0)
+            if (StoryGame.Core.Engine.Stage.Current.Scheduler.PendingCount > 0)
             {
                 loop.RunFrame(FRAME_SECONDS);
                 idleGameTime += FRAME_SECONDS;
@@ -87,7 +89,7 @@ public sealed class PlayLoop
                 action();
                 continue;
             }
-            var book = BookManager.Instance;
+            var book = _game.Book;
             if (book.BookIsActive && !_player.ClickLocked && _player.OverlayDepth == 0)
             {
                 book.RunNextTaskAuto();

@@ -10,7 +10,6 @@ using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Composition;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -24,7 +23,7 @@ namespace StoryGame.Content.Play;
 /// <summary>
 /// One play run: the content built into the run's folder, the embedded game server and content host
 /// over it, and the game's own client stack (bundles, catalogue, sign-in, player, runner) with a
-/// headless screen. Each run gets fresh global state, so the folder alone decides what is resumed.
+/// headless screen. Each run composes its own client stack over fresh settings, so the folder alone decides what is resumed.
 /// </summary>
 public sealed class PlaySession : IAsyncDisposable
 {
@@ -36,6 +35,7 @@ public sealed class PlaySession : IAsyncDisposable
     private readonly TextWriter _diagnostics;
     private readonly HeadlessPlayer _player;
     private EmbeddedServer? _server;
+    private PlayGame? _game;
     private JsonFilePreferences? _preferences;
 
     public PlaySession(PlayOptions options, string folder, PlayEvents events, TextWriter diagnostics)
@@ -60,7 +60,6 @@ public sealed class PlaySession : IAsyncDisposable
 
         ResetClientState();
         var config = GameConfiguration.Load();
-        GameConfiguration.Current = config;
         var gameId = config.GameId;
         var bookId = string.IsNullOrEmpty(_options.BookId) ? gameId : _options.BookId;
 
@@ -74,42 +73,37 @@ public sealed class PlaySession : IAsyncDisposable
         });
         config.LiveServerUrl = _server.BaseUrl;
         config.LiveCdnBundlesUrl = _server.BaseUrl + ServerHost.CONTENT_PREFIX;
-        DeviceIdHelper.GameId = () => gameId;
 
-        var windows = new HeadlessWindows(_events, _player, _diagnostics, gameId);
-        var dialog = new HeadlessDialogSystem(_events, _player, _diagnostics);
-        GameServerDataProvider.Instance.MessagesWindow = windows;
-        GameServerDataProvider.Instance.TextLookup = key => LibraryUILocalization.Instance.GetUiLocaledText(key) ?? key;
-        WebRequestLoaderHost.Current = windows;
+        var game = _game = new PlayGame(config, new DeviceIdHelper(new PlayDeviceIdentity(Path.Combine(_folder, "device_id")), () => gameId),
+            new DiagnosticsCrashReporter(_diagnostics));
+        var windows = new HeadlessWindows(game.Book, _events, _player, _diagnostics, gameId);
+        var dialog = new HeadlessDialogSystem(game, _events, _player, _diagnostics);
+        game.Server.MessagesWindow = windows;
+        game.Server.TextLookup = key => game.UiTexts.GetUiLocaledText(key) ?? key;
+        game.Players.RequestLoader = windows;
 
-        if (!LoadStartupContent(out var gameConfig)) return PlayEnd.ERROR;
-        var library = LibraryManager.Instance;
+        if (!LoadStartupContent(game, out var gameConfig)) return PlayEnd.ERROR;
+        var library = game.Library;
         library.Host = windows;
         if (!library.Books.ContainsKey(bookId))
         {
             _diagnostics.WriteLine($"play: the catalogue has no book \"{bookId}\"");
             return PlayEnd.ERROR;
         }
-        var players = PlayerManager.Instance;
+        var players = game.Players;
         players.Catalogue = new LibraryPlayerCatalogue(library, new GameBookLists(() => gameConfig, library));
-        players.Prices = new BookManagerPrices();
-        if (!await SignInAsync()) return PlayEnd.ERROR;
+        players.Prices = new BookManagerPrices(game.Book);
+        if (!await SignInAsync(game)) return PlayEnd.ERROR;
 
-        AttachRunner(dialog, windows);
-        var chapterId = string.IsNullOrEmpty(_options.ChapterId) ? BookManager.Instance.GetChapterForRunning(bookId) : _options.ChapterId;
+        AttachRunner(game, dialog, windows);
+        var chapterId = string.IsNullOrEmpty(_options.ChapterId) ? game.Book.GetChapterForRunning(bookId) : _options.ChapterId;
         library.RunBook(bookId, null, chapterId);
-        return new PlayLoop(_player, _events, _diagnostics).Run();
+        return new PlayLoop(game, _player, _events, _diagnostics).Run();
     }
 
     private void ResetClientState()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        BookManager.ResetInstance();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        LibraryManager.ResetInstance();
-        LibraryUILocalization.ResetInstance();
         Directory.CreateDirectory(_folder);
         UserDataPaths.UseProfile(Path.Combine(_folder, "profile"));
         Directory.CreateDirectory(UserDataPaths.Root);
@@ -122,19 +116,16 @@ public sealed class PlaySession : IAsyncDisposable
         Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, _options.Language);
         var language = _options.Language;
         StoryLanguage.Provider = () => language;
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new PlayDeviceIdentity(Path.Combine(_folder, "device_id"));
         AnalyticsHelper.Sink = new PlayAnalyticsSink(_events);
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = new DiagnosticsCrashReporter(_diagnostics);
     }
 
     /// <summary>The start-up content: the catalogue and configuration bundles, the texts of the language, the catalogue itself.</summary>
-    private bool LoadStartupContent(out GameConfig gameConfig)
+    private bool LoadStartupContent(PlayGame game, out GameConfig gameConfig)
     {
         gameConfig = new GameConfig();
-        var bundles = BundlesListManager.Instance;
-        bundles.CdnBundlesUrl = () => GameConfiguration.Current.LiveCdnBundlesUrl;
+        var bundles = game.Bundles;
+        bundles.CdnBundlesUrl = () => game.Configuration.LiveCdnBundlesUrl;
         if (PlayClient.Load((loaded, failed) => bundles.ConfigRequest(loaded, failed, null)) is { } configError)
         {
             _diagnostics.WriteLine("play: the start-up content failed to load: " + configError);
@@ -145,10 +136,10 @@ public sealed class PlaySession : IAsyncDisposable
             _diagnostics.WriteLine("play: the texts of " + _options.Language + " failed to load: " + textsError);
             return false;
         }
-        LibraryUILocalization.Instance.Initialize();
+        game.UiTexts.Initialize();
         try
         {
-            LibraryManager.Instance.Initialize(LibraryManager.STORIES_LIST);
+            game.Library.Initialize(LibraryManager.STORIES_LIST);
         }
         catch (CatalogueException e)
         {
@@ -160,11 +151,11 @@ public sealed class PlaySession : IAsyncDisposable
     }
 
     /// <summary>Device sign-in, then the balances asked for (set on the server by its admin operation) and the player's data again.</summary>
-    private async Task<bool> SignInAsync()
+    private async Task<bool> SignInAsync(PlayGame game)
     {
-        var players = PlayerManager.Instance;
+        var players = game.Players;
         players.Instantiate();
-        var auth = PlayClient.Call(done => GameServerDataProvider.Instance.UserAuth(done));
+        var auth = PlayClient.Call(done => game.Server.UserAuth(done));
         if (auth is not { Result: ClientResult.Success or ClientResult.Success_RegistrationComplete } signedIn)
         {
             _diagnostics.WriteLine("play: the sign-in failed: " + (auth?.Result.ToString() ?? "no answer"));
@@ -182,7 +173,7 @@ public sealed class PlaySession : IAsyncDisposable
             _diagnostics.WriteLine("play: the balances could not be set for " + player.UserId);
             return false;
         }
-        var info = PlayClient.Call(done => GameServerDataProvider.Instance.UserGetInfo(done));
+        var info = PlayClient.Call(done => game.Server.UserGetInfo(done));
         if (info is not { Result: ClientResult.Success } refreshed)
         {
             _diagnostics.WriteLine("play: the player's data could not be read again: " + (info?.Result.ToString() ?? "no answer"));
@@ -192,10 +183,11 @@ public sealed class PlaySession : IAsyncDisposable
         return true;
     }
 
-    private void AttachRunner(HeadlessDialogSystem dialog, HeadlessWindows windows)
+    private void AttachRunner(PlayGame game, HeadlessDialogSystem dialog, HeadlessWindows windows)
     {
-        var book = BookManager.Instance;
-        ProductionStoryServices.Attach(book, dialog, windows, windows, windows, windows, player => new PrintingStoryPlayer(player, _events));
+        var book = game.Book;
+        ProductionStoryServices.Attach(book, game.Players, game.Library, game.Bundles, dialog, windows, windows, windows, windows,
+            player => new PrintingStoryPlayer(player, _events));
         book.StepStarting += step => _events.Step(step.ChapterId, step.PartId, step.Index, step.TaskType.ToString());
     }
 
@@ -204,13 +196,13 @@ public sealed class PlaySession : IAsyncDisposable
     {
         try
         {
-            if (_server is not null) PlayClient.Pump(() => !PlayClient.IsWaitingForAnswers);
+            if (_server is not null && _game is { } game) PlayClient.Pump(() => !PlayClient.IsWaitingForAnswers(game));
         }
         finally
         {
             _preferences?.Save();
             StoryLanguage.Provider = null;
-            SceneServices.DestroyAll();
+            _game?.Dispose();
             if (_server is not null) await _server.StopAsync();
             _loggingFront?.Dispose();
             _logging?.Dispose();

@@ -22,7 +22,11 @@ public sealed class ContentValidator
         _loader = loader;
         _diagnostics = diagnostics;
         _assets = new AssetChecker(set.Index, diagnostics);
+        _mainBookId = GameConfiguration.Load().GameId;
     }
+
+    /// <summary>The main book of the game's build-time configuration.</summary>
+    private readonly string _mainBookId;
 
     /// <summary>Loads and validates the folder; the loaded content is returned for the build.</summary>
     public static ContentSet Validate(string sourceFolder, DiagnosticBag diagnostics)
@@ -119,7 +123,7 @@ public sealed class ContentValidator
                         $"the chapter title \"{chapter.Id}_title\" is missing (chapter \"{chapter.Id}\" is written in \"{language}\")");
             }
         // The library ends the main book's strip with a coming-soon cell titled by the book id + "_soon".
-        if (book.Id == GameConfiguration.Current.GameId)
+        if (book.Id == _mainBookId)
             foreach (var (language, table) in _set.LibraryTexts)
                 if (table.Root is JsonObject texts && !texts.ContainsKey(book.Id + "_soon"))
                     _diagnostics.Warning(table.File.RelativePath, JsonPath.ROOT, $"the coming-soon title \"{book.Id}_soon\" of the main book is missing in \"{language}\"");

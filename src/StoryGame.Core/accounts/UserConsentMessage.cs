@@ -77,9 +77,21 @@ public sealed class UserConsentMessage
 
     public void SendGDPR_GUIAction() => OnAcceptAction?.Invoke();
 
-    public void PrivacyClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+    /// <summary>The configuration whose privacy and terms pages the links open; the window owner connects its game's.</summary>
+    public GameConfiguration? Configuration { get; set; }
 
-    public void TermsClick_GUIAction() => PlatformServices.Browser.OpenUrl(GameConfiguration.Current.TermsOfServiceUrl);
+    public void PrivacyClick_GUIAction() => OpenPage(Configuration?.PrivacyUrl);
+
+    public void TermsClick_GUIAction() => OpenPage(Configuration?.TermsOfServiceUrl);
+
+    /// <summary>The browser the links open in; the window owner connects its game's.</summary>
+    public IBrowser Browser { get; set; } = new NoBrowser();
+
+    private void OpenPage(string? url)
+    {
+        if (url is null) Logging.AppLogger.LogWarning("UserConsentMessage: no configuration to open the page from");
+        else Browser.OpenUrl(url);
+    }
 
     public void Close() => Inner.Visible = false;
 

@@ -7,7 +7,7 @@ public static partial class AnalyticsHelper
 {
     /// <summary>The connection kind reported with a finished batch; null when there is no connection.
     /// A desktop is on a local-area network whenever it has one.</summary>
-    public static Func<string?> NetworkKind { get; set; } = () => NetworkInterface.GetIsNetworkAvailable() ? "wi-fi" : null;
+    private static string? NetworkKind() => NetworkInterface.GetIsNetworkAvailable() ? "wi-fi" : null;
 
     /// <summary>A chapter's bundles start downloading.</summary>
     public static void AssetsStartLoading(string bookId, string chapterId) =>

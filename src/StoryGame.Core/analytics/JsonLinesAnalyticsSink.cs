@@ -12,9 +12,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     private readonly object _lock = new();
     private readonly string _path;
+    private readonly TimeProvider _time;
 
-    public JsonLinesAnalyticsSink(string path)
+    /// <summary>Appends to <paramref name="path"/>; each event is stamped with the time of <paramref name="time"/> (the system's by default).</summary>
+    public JsonLinesAnalyticsSink(string path, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _path = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
     }
@@ -27,7 +30,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         foreach (var (key, value) in parameters) values[key] = ToNode(value);
         var line = new JsonObject
         {
-            ["time"] = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            ["time"] = _time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture),
             ["event"] = eventName,
             ["params"] = values,
         };

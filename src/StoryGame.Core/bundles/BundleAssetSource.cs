@@ -11,12 +11,6 @@ public sealed class BundleAssetSource : IAssetSource
 {
     private readonly Func<BundlesListManager?> _manager;
 
-    /// <summary>Looks into the process's bundle manager, when one exists (it is never created here).</summary>
-    public BundleAssetSource()
-        : this(() => BundlesListManager.InstanceExist ? BundlesListManager.Instance : null)
-    {
-    }
-
     public BundleAssetSource(Func<BundlesListManager?> manager)
     {
         _manager = manager ?? throw new ArgumentNullException(nameof(manager));

@@ -50,7 +50,7 @@ public sealed partial class BundlesListManager
             .ToList();
         if (candidates.Count == 0)
         {
-            CrashReporter.Log("Не удалось найти закешированную локализацию для книги " + bookName);
+            Crashes.LogQuietly("Не удалось найти закешированную локализацию для книги " + bookName);
             return null;
         }
         var chosen = candidates.FirstOrDefault(b => b.Name.Contains(language, StringComparison.Ordinal));

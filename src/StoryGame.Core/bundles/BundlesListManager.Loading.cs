@@ -2,6 +2,7 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Bundles;
 
@@ -113,7 +114,7 @@ public sealed partial class BundlesListManager
 
     private void Fetch(Step step, BundleData entry, Action<BundleFetchResult> onMain)
     {
-        var loop = GameLoop.Current;
+        var dispatcher = Dispatcher;
         var cache = _cache;
         var url = ServerUrl(PLATFORM_FOLDER + entry.Bundle);
         _ = Task.Run(async () =>
@@ -121,7 +122,7 @@ public sealed partial class BundlesListManager
             BundleFetchResult result;
             try { result = await BundleFetcher.FetchAsync(cache, url, entry, step.Cancel).ConfigureAwait(false); }
             catch (Exception e) { result = new BundleFetchResult { Outcome = BundleFetchOutcome.DownloadError, Error = e.Message }; }
-            if (!step.IsStopped) loop.Dispatcher.Post(() => Continue(step, () => onMain(result)));
+            if (!step.IsStopped) dispatcher.Post(() => Continue(step, () => onMain(result)));
         });
     }
 
@@ -134,7 +135,7 @@ public sealed partial class BundlesListManager
                 InvokeFailCallback(BundlesError.MakeBundlesList_BundleDownloadingError);
                 return;
             case BundleFetchOutcome.NoBundle:
-                CrashReporter.Log("Bundle dowloading error. Bundle is null. Bundle " + entry.Bundle);
+                Crashes.LogQuietly("Bundle dowloading error. Bundle is null. Bundle " + entry.Bundle);
                 AnalyticsHelper.AssetsLoadingError(entry.Bundle);
                 InvokeFailCallback(BundlesError.MakeBundlesList_BundleIsNull);
                 return;
@@ -144,7 +145,7 @@ public sealed partial class BundlesListManager
         LoadedAssetsCounter++;
         ReportProgress();
         // Posting from the main thread runs on the next frame.
-        GameLoop.PostToMain(() => Continue(step, () => DownloadFrom(step, batch, next, kind, label)));
+        Dispatcher.Post(() => Continue(step, () => DownloadFrom(step, batch, next, kind, label)));
     }
 
     private void CompleteBatch(Step step, E_BundlesType kind, string label)
@@ -155,11 +156,11 @@ public sealed partial class BundlesListManager
             AnalyticsHelper.AssetsEndLoading(label, seconds, CdnBundlesUrl());
         }
         _timeBeforePause = 0;
-        _completionDelay = GameLoop.DelayedAction(() => Continue(step, () =>
+        _completionDelay = Stage.Current.Scheduler.Delay(this, BATCH_COMPLETION_DELAY, () => Continue(step, () =>
         {
             _completionDelay = null;
             IsLoadActive = false;
             Succeed();
-        }), BATCH_COMPLETION_DELAY);
+        }));
     }
 }

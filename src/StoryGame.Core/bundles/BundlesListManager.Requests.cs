@@ -1,5 +1,6 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Bundles;
 
@@ -10,7 +11,7 @@ namespace StoryGame.Core.Bundles;
 public sealed partial class BundlesListManager : IDisposable
 {
     private CancellationTokenSource _stepsCancel = new();
-    private DelayHandle? _completionDelay;
+    private StepHandle? _completionDelay;
 
     /// <summary>The token of one request's asynchronous steps.</summary>
     private sealed class Step
@@ -105,7 +106,7 @@ public sealed partial class BundlesListManager : IDisposable
     }
 
     private void GetFromServer(Step step, string url, Action<ContentResponse> onAnswer) =>
-        ContentHttpClient.Get(url, step.Cancel, response => Continue(step, () => onAnswer(response)));
+        ContentHttpClient.Get(url, Dispatcher, step.Cancel, response => Continue(step, () => onAnswer(response)));
 
     private string ServerUrl(string path) => CdnBundlesUrl().TrimEnd('/') + path;
 }

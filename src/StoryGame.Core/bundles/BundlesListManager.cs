@@ -1,7 +1,8 @@
+using StoryGame.Core.Platform;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Bundles;
 
@@ -11,7 +12,7 @@ namespace StoryGame.Core.Bundles;
 /// <see cref="BundlesError"/>. Main thread only. Requests are served one at a time; a request made while
 /// another is running waits for it and then runs, so each request gets exactly one answer.
 /// </summary>
-public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<BundlesListManager>
+public sealed partial class BundlesListManager : IDisposable
 {
     public const string INFO_VERSION = "info_version.json";
     public const string BUNDLES_LIST = "bundles_list.json";
@@ -41,11 +42,13 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
     private BundleDiskCache _cache = new(Path.GetTempPath());
     private bool _requestRunning;
 
-    /// <summary>The content server's base address; the application root points it at the configuration.</summary>
-    public Func<string> CdnBundlesUrl { get; set; } = () => GameConfiguration.Current.LiveCdnBundlesUrl;
+    /// <summary>The content server's base address; the composition points it at the game's configuration.</summary>
+    public Func<string> CdnBundlesUrl { get; set; } = () => string.Empty;
 
-    /// <summary>Wall-clock time for batch durations (background time is excluded by the pause accounting).</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock of batch durations (background time is excluded by the pause accounting).</summary>
+    public TimeProvider Time { get; }
+
+    private DateTime UtcNow() => Time.GetUtcNow().UtcDateTime;
 
     public bool IsLoadActive { get; private set; }
     public int LoadedAssetsCounter { get; private set; }
@@ -60,22 +63,43 @@ public sealed partial class BundlesListManager : DontDestroyOnLoadSingleton<Bund
     public string BundlesListDevicePath => _bundlesListDevicePath;
     public BundleDiskCache DiskCache => _cache;
 
+    /// <summary>The main thread of this store's game: every fetch continues there.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
     /// <summary>The list as parsed for the request in progress (or the last one).</summary>
     public BundlesList? CurrentBundlesList => _bundlesList;
 
     /// <summary>Names of the bundles loaded in memory.</summary>
     public IReadOnlyCollection<string> LoadedBundleNames => _assetBundles.Keys;
 
-    protected override void OnAwake()
+    /// <summary>
+    /// The bundle store of this game: the stored list version from the preferences, the list and the cache
+    /// in the user data folder; the downloaded content becomes the asset loader's first source. Fetches continue
+    /// on <paramref name="dispatcher"/>, the main thread of the game that owns the store (by default the current
+    /// loop's at construction).
+    /// </summary>
+    public BundlesListManager(TimeProvider? time = null, ICrashReporter? crashes = null, MainThreadDispatcher? dispatcher = null)
     {
+        Time = time ?? TimeProvider.System;
+        Crashes = crashes ?? new NullCrashReporter();
+        Dispatcher = dispatcher ?? GameLoop.Current.Dispatcher;
         _currentBundlesListVersion = Preferences.Current.GetInt(BUNDLES_LIST_VERSION, NO_STORED_VERSION);
         _bundlesListDevicePath = UserDataPaths.Combine(BUNDLES_LIST);
         _cache = new BundleDiskCache(UserDataPaths.Combine(CACHE_FOLDER));
-        BundleContentWiring.Install();
+        BundleContentWiring.Install(this);
     }
 
-    protected override void OnDestroyAction()
+    /// <summary>The breadcrumbs of this game: a missing bundle or cached text leaves a line.</summary>
+    public ICrashReporter Crashes { get; }
+
+    /// <summary>True once the game let the store go: its requests end without an answer.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Stops the running request, forgets the waiting ones and unloads every bundle.</summary>
+    public void Dispose()
     {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
         StopAllSteps();
         _waitingRequests.Clear();
         foreach (var bundle in _assetBundles.Values) bundle.Unload();

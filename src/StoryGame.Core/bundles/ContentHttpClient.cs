@@ -43,15 +43,15 @@ public static class ContentHttpClient
         return new HttpClient(handler) { Timeout = TimeSpan.FromMinutes(5) };
     }
 
-    /// <summary>Starts a GET and returns at once; <paramref name="onMain"/> later runs on the main thread.</summary>
-    public static void Get(string url, CancellationToken cancel, Action<ContentResponse> onMain)
+    /// <summary>Starts a GET and returns at once; <paramref name="onMain"/> later runs on <paramref name="dispatcher"/>, the main thread of the game that asked.</summary>
+    public static void Get(string url, MainThreadDispatcher dispatcher, CancellationToken cancel, Action<ContentResponse> onMain)
     {
+        ArgumentNullException.ThrowIfNull(dispatcher);
         ArgumentNullException.ThrowIfNull(onMain);
-        var loop = GameLoop.Current;
         _ = Task.Run(async () =>
         {
             var response = await GetAsync(url, cancel).ConfigureAwait(false);
-            if (!cancel.IsCancellationRequested) loop.Dispatcher.Post(() => onMain(response));
+            if (!cancel.IsCancellationRequested) dispatcher.Post(() => onMain(response));
         });
     }
 

@@ -63,15 +63,6 @@ public sealed class GameConfiguration
     public string InstallTrackerKey { get; set; } = string.Empty;
     public string AttributionDevKey { get; set; } = string.Empty;
 
-    private static GameConfiguration? _current;
-
-    /// <summary>The configuration of this process, loaded on first use.</summary>
-    public static GameConfiguration Current
-    {
-        get => _current ??= Load();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>Loads the built-in values, then the override file, then the environment.</summary>
     public static GameConfiguration Load(string? overrideFolder = null, IDictionary<string, string?>? environment = null)
     {

@@ -36,7 +36,7 @@ public sealed partial class CurrencyBottomWindow
             CheckTime();
             return;
         }
-        if (player.Keys >= GameConfiguration.Current.MinKeys) SetTimerActive(false);
+        if (player.Keys >= _players.Configuration.MinKeys) SetTimerActive(false);
         if (TimerMinKeysIsActive && player.Keys == 0)
         {
             SetTimerActive(true);

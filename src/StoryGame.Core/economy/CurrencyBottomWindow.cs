@@ -20,11 +20,15 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     public const float HIDE_DELAY = 0.5f;
     public const string FREE_KEYS_IN_KEY = "free_keys_in";
 
-    private DelayHandle? _hiding;
+    private StepHandle? _hiding;
     private GameLoop? _frameLoop;
 
-    public CurrencyBottomWindow(CurrencyViews? views = null, IViewObject? window = null) : base(window)
+    private readonly PlayerManager _players;
+
+    /// <summary>The strip of <paramref name="players"/>' balances.</summary>
+    public CurrencyBottomWindow(PlayerManager players, CurrencyViews? views = null, IViewObject? window = null) : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         Views = views ?? new CurrencyViews();
     }
 
@@ -38,8 +42,8 @@ public sealed partial class CurrencyBottomWindow : BaseWindow
     public string FreeKeysInString { get; private set; } = string.Empty;
     public float TotalSecondsFloat { get; private set; }
 
-    private static bool KeysEconomy => GameConfiguration.Current.EnabledKeys;
-    private static PlayerManager Players => PlayerManager.Instance;
+    private bool KeysEconomy => _players.Configuration.EnabledKeys;
+    private PlayerManager Players => _players;
 
     public void SubscribeToStoryEvents()
     {

@@ -12,9 +12,12 @@ public sealed class CurrencyPopups : BaseWindow
     public const string NOT_ENOUGH_KEYS_TEXT_KEY = "not_enough_keys_text";
     public const string NOT_ENOUGH_GEMS_TEXT_KEY = "not_enough_gems_text";
 
-    public CurrencyPopups(IViewObject? window = null, NotEnoughPopup? keysPopup = null, ITextView? keysText = null,
+    private readonly PlayerManager _players;
+
+    public CurrencyPopups(PlayerManager players, IViewObject? window = null, NotEnoughPopup? keysPopup = null, ITextView? keysText = null,
         ITextView? keysTimerText = null, NotEnoughPopup? gemsPopup = null, ITextView? gemsText = null) : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
         KeysPopup = keysPopup ?? new NotEnoughPopup();
         KeysText = keysText ?? new MemoryTextView();
         KeysTimerText = keysTimerText ?? new MemoryTextView();
@@ -52,7 +55,7 @@ public sealed class CurrencyPopups : BaseWindow
             GemsPopup.Close();
             return;
         }
-        var crystals = PlayerManager.Instance.Player?.Crystals ?? 0;
+        var crystals = _players.Player?.Crystals ?? 0;
         GemsText.Text = FormatMissing(UiText.Get(NOT_ENOUGH_GEMS_TEXT_KEY), Math.Abs(crystals - price));
         Show();
         GemsPopup.Open(onClose);

@@ -10,7 +10,7 @@ public sealed class NotEnoughPopup
     public const float CLOSE_DELAY = 0.5f;
 
     private Action? _onCloseAction;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public NotEnoughPopup(IViewObject? view = null, IAnimationPlayer? viewAnimator = null)
     {
@@ -42,7 +42,7 @@ public sealed class NotEnoughPopup
     {
         if (!View.Visible || _closing is not null) return;
         ViewAnimator.Play(HIDE_STATE);
-        _closing = GameLoop.DelayedAction(() =>
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_DELAY, () =>
         {
             _closing = null;
             var onClose = _onCloseAction;
@@ -50,6 +50,6 @@ public sealed class NotEnoughPopup
             View.Visible = false;
             onClose?.Invoke();
             Closed?.Invoke();
-        }, CLOSE_DELAY);
+        });
     }
 }

@@ -20,12 +20,12 @@ public static class DateTimeHelper
         return (long)Math.Truncate((unspecified - Epoch).TotalSeconds);
     }
 
-    /// <summary>Today's local date with the duration's hours, minutes and seconds; whole days are dropped.</summary>
-    public static DateTime ToNowDateWithTime(TimeSpan duration)
-    {
-        var today = DateTime.Now.Date;
-        return new DateTime(today.Year, today.Month, today.Day, duration.Hours, duration.Minutes, duration.Seconds, DateTimeKind.Local);
-    }
+    /// <summary>
+    /// A local time of day with the duration's hours, minutes and seconds; whole days are dropped. Only its
+    /// time of day is read (the countdown texts), so the date is a fixed one rather than today's.
+    /// </summary>
+    public static DateTime ToNowDateWithTime(TimeSpan duration) =>
+        new(2000, 1, 1, duration.Hours, duration.Minutes, duration.Seconds, DateTimeKind.Local);
 
     public static string ToStringHH_MM_SS(TimeSpan duration)
     {

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Platform;
+using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
@@ -13,8 +14,21 @@ namespace StoryGame.Core.Library;
 /// the library screens, the book runner and the player profile ask of it. The catalogue is replaced as a
 /// whole by each <see cref="Initialize"/> and does not change in between.
 /// </summary>
-public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, IStoryLibraryService
+public sealed partial class LibraryManager : IStoryLibraryService
 {
+    /// <summary>The catalogue of the player signed in to <paramref name="players"/>.</summary>
+    public LibraryManager(PlayerManager players, ICrashReporter? crashes = null)
+    {
+        Player = new PlayerManagerLibraryPlayer(players);
+        Crashes = crashes ?? new NullCrashReporter();
+    }
+
+    /// <summary>The breadcrumbs of this game: missing library texts leave a line.</summary>
+    public ICrashReporter Crashes { get; } = new NullCrashReporter();
+
+    /// <summary>A catalogue without a signed-in player until <see cref="Player"/> is given one.</summary>
+    public LibraryManager() => Player = PlayerManagerLibraryPlayer.SignedOut();
+
     public const string STORIES_LIST = "stories_list";
     public const string STORIES_LIST_LOCALIZATION = "localization/library_localization";
     public const string TITLE_AFFIX = "_title";
@@ -28,7 +42,7 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, I
     public OrderedDictionary<string, BookEntity> Books { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>The player queries; the signed-in player's record unless a test gives its own.</summary>
-    public ILibraryPlayer Player { get; set; } = new PlayerManagerLibraryPlayer();
+    public ILibraryPlayer Player { get; set; }
 
     /// <summary>The root, windows and runner; starting a book without it is a programming error.</summary>
     public ILibraryHost? Host { get; set; }
@@ -68,7 +82,7 @@ public sealed partial class LibraryManager : SimpleSingletone<LibraryManager>, I
     /// </summary>
     public void LoadLocalizaiton()
     {
-        var table = new LocalizationManager();
+        var table = new LocalizationManager(Crashes);
         try { table.Init(STORIES_LIST_LOCALIZATION, true); }
         catch (Exception e) { AppLogger.LogError("LibraryManager: no library texts", e); }
         _libraryTexts = table;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using StoryGame.Core.Config;
-
 namespace StoryGame.Core.Network;
 
 /// <summary>The paths of the game server's operations and the full URL built from the configured base.</summary>
@@ -35,10 +32,10 @@ public static class BooksGameServerUrls
     public const string GAME_SERVER_USER_CHECK_IDFA_URL = "api/user/check-idfa";
 
     /// <summary>The configured server base, "/", and the path.</summary>
-    public static string GetDestination(string path)
+    public static string GetDestination(string serverUrl, string path)
     {
         // The base is configured without a trailing "/"; a stray one would double the separator.
-        var baseUrl = GameConfiguration.Current.LiveServerUrl.TrimEnd('/');
-        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", baseUrl, path);
+        var baseUrl = (serverUrl ?? string.Empty).TrimEnd('/');
+        return string.Format("{0}/{1}", baseUrl, path);
     }
 }

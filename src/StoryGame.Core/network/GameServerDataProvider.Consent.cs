@@ -57,7 +57,7 @@ public sealed partial class GameServerDataProvider
         {
             if (result == ClientResult.Success)
             {
-                Preferences.Current.SetString(ID_WAS_SEND_KEY, DateTime.Now.ToString(CultureInfo.CurrentCulture));
+                Preferences.Current.SetString(ID_WAS_SEND_KEY, Time.GetLocalNow().DateTime.ToString(CultureInfo.CurrentCulture));
                 Preferences.Current.Save();
             }
             callback?.Invoke(result);
@@ -74,7 +74,7 @@ public sealed partial class GameServerDataProvider
                 var json = JsonTree.ToIndented(new JsonObject
                 {
                     ["idfa"] = answer.TrackingEnabled ? answer.AdvertisingId : string.Empty,
-                    ["device_id"] = DeviceIdHelper.GetDeviceIdMd5(),
+                    ["device_id"] = Client.Device.GetDeviceIdMd5(),
                 });
                 Send("userCheckIdfaAction", WithoutDocument(callback), T.CheckIdfa, done => Client.PostBodyUserCheckIdfa(json, done));
             });

@@ -52,7 +52,7 @@ public sealed partial class GameServerDataProvider
         window.ShowErrorMessage(TextLookup(message.TitleKey), TextLookup(message.TextKey), TextLookup(message.ButtonKey), () =>
         {
             window.HideErrorMessage();
-            if (signOutFirst) Player.PlayerManager.Instance.EraseSocial();
+            if (signOutFirst) EraseSocial?.Invoke();
             RetryAuth?.Invoke();
         });
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Network;
 
@@ -12,8 +11,27 @@ namespace StoryGame.Core.Network;
 /// caller a <see cref="ClientResult"/> (and, for most operations, a document). Answers whose transport
 /// status is not Ok end in <see cref="CommonServerStatusProcessing(Action{ClientResult, JsonNode}, GameServerStatus)"/>.
 /// </summary>
-public sealed partial class GameServerDataProvider : SimpleSingletone<GameServerDataProvider>
+public sealed partial class GameServerDataProvider
 {
+    public GameServerDataProvider(GameServerWebClient client, TimeProvider? time = null)
+    {
+        Client = client ?? throw new ArgumentNullException(nameof(client));
+        Time = time ?? TimeProvider.System;
+        AdvertisingIds = new NoAdvertisingIdProvider(client.Dispatcher);
+    }
+
+    /// <summary>The wall clock of this game's server client (the local time an advertising id was sent, the interruption's countdown).</summary>
+    public TimeProvider Time { get; }
+
+    /// <summary>The transport this game's requests go through.</summary>
+    public GameServerWebClient Client { get; }
+
+    /// <summary>The build-time configuration of this game (its client's).</summary>
+    public Config.GameConfiguration Configuration => Client.Configuration;
+
+    /// <summary>Forgets the remembered sign-in before a status message's retry; the player profile sets it.</summary>
+    public Action? EraseSocial { get; set; }
+
     // One pending callback per operation kind: a second call of a kind before the first answer makes
     // both answers go to the second caller. The two chapter purchases share one kind.
     private readonly Dictionary<string, Action<ClientResult, JsonNode?>?> _pending = new(StringComparer.Ordinal);
@@ -31,9 +49,7 @@ public sealed partial class GameServerDataProvider : SimpleSingletone<GameServer
     public Action? RetryAuth { get; set; }
 
     /// <summary>Where the advertising identifier comes from; the desktop has none.</summary>
-    public IAdvertisingIdProvider AdvertisingIds { get; set; } = new NoAdvertisingIdProvider();
-
-    private static GameServerWebClient Client => GameServerWebClient.Instance;
+    public IAdvertisingIdProvider AdvertisingIds { get; set; }
 
     private static Action<ClientResult, JsonNode?>? WithoutDocument(Action<ClientResult>? callback) =>
         callback is null ? null : (result, _) => callback(result);

@@ -17,7 +17,7 @@ public sealed partial class GameServerWebClient
     public void PostBodyUserAuth(Action<GameServerStatus, JsonNode?> callback)
     {
         _lock = true;
-        var body = new JsonObject { ["type"] = DEVICE_TYPE, ["device_id"] = DeviceIdHelper.GetDeviceIdMd5() };
+        var body = new JsonObject { ["type"] = DEVICE_TYPE, ["device_id"] = Device.GetDeviceIdMd5() };
         PostAuthRequest_DeviceID(JsonTree.ToIndented(body), callback, GetDestination(GAME_SERVER_USER_AUTH_URL));
     }
 
@@ -27,7 +27,7 @@ public sealed partial class GameServerWebClient
         var body = new JsonObject
         {
             ["device_type"] = DEVICE_TYPE,
-            ["device_id"] = DeviceIdHelper.GetDeviceIdMd5(),
+            ["device_id"] = Device.GetDeviceIdMd5(),
             ["social_type"] = socialType.ToString(),
             ["social_id"] = socialId ?? string.Empty,
             ["social_mail"] = socialEmail ?? string.Empty,

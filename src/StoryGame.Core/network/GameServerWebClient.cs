@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 
@@ -15,21 +13,45 @@ namespace StoryGame.Core.Network;
 /// <see cref="GameServerStatus"/> and a parsed document. Every completion runs on the main thread,
 /// exactly once; requests refused locally complete before the call returns.
 /// </summary>
-public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<GameServerWebClient>
+public sealed partial class GameServerWebClient
 {
     private bool _lock;
     private int _currentSessionRequestCounter;
     private readonly RequestKeys _requestKeys = new();
 
+    /// <summary>
+    /// A client of the game server this game's <paramref name="configuration"/> names, for the device
+    /// <paramref name="device"/> (by default this machine's id, not remembered, with the configuration's game id);
+    /// answers continue on <paramref name="dispatcher"/>, the main thread of the game that owns the client (by
+    /// default the current loop's at construction).
+    /// </summary>
+    public GameServerWebClient(GameConfiguration configuration, DeviceIdHelper? device = null, MainThreadDispatcher? dispatcher = null)
+    {
+        Configuration = configuration ?? throw new ArgumentNullException(nameof(configuration));
+        Device = device ?? new DeviceIdHelper(new MachineDeviceIdentity(new MemoryPreferences()), () => configuration.GameId);
+        Dispatcher = dispatcher ?? GameLoop.Current.Dispatcher;
+    }
+
+    /// <summary>The main thread of this client's game: every answer continues there.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The device identity this game's requests carry.</summary>
+    public DeviceIdHelper Device { get; }
+
+    /// <summary>The build-time configuration this game was composed with: the server's address, the game id.</summary>
+    public GameConfiguration Configuration { get; }
+
+    /// <summary>The full URL of an operation's <paramref name="path"/> on this game's server.</summary>
+    public string GetDestination(string path) => BooksGameServerUrls.GetDestination(Configuration.LiveServerUrl, path);
+
+    /// <summary>The signed-in player's id for the "user-id" header; the player profile this game was composed with sets it.</summary>
+    public Func<string?> SignedInUserId { get; set; } = () => null;
+
     /// <summary>True from the start of an authorisation request until its answer arrives.</summary>
     public bool IsLocked => _lock;
 
     /// <summary>How long one transfer may take before it counts as a network failure.</summary>
-    public static TimeSpan RequestTimeout
-    {
-        get => ServerHttpTransport.RequestTimeout;
-        set => ServerHttpTransport.RequestTimeout = value;
-    }
+    public TimeSpan RequestTimeout { get; set; } = ServerHttpTransport.DEFAULT_REQUEST_TIMEOUT;
 
     /// <summary>Increments the request counter and returns it: the first request of the process has id 1.</summary>
     public int GetNextCurrentSessionRequestIndex() => Interlocked.Increment(ref _currentSessionRequestCounter);
@@ -39,7 +61,7 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
     {
         var request = new WebRequest(url, GetNextCurrentSessionRequestIndex(), WebRequestKind.JsonPost) { Body = json };
         request.AddHeader("Content-Type", "application/json");
-        request.AddHeader("game-id", GameConfiguration.Current.GameId);
+        request.AddHeader("game-id", Configuration.GameId);
         Start(request, isAuthorisation: true, callback);
     }
 
@@ -101,12 +123,12 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
         return true;
     }
 
-    private static void AddIdentityHeaders(WebRequest request)
+    private void AddIdentityHeaders(WebRequest request)
     {
-        request.AddHeader("device-id", DeviceIdHelper.GetDeviceIdMd5());
-        request.AddHeader("game-id", GameConfiguration.Current.GameId);
-        var player = PlayerManager.Instance.Player;
-        if (player is not null && !string.IsNullOrEmpty(player.UserId)) request.AddHeader("user-id", player.UserId);
+        request.AddHeader("device-id", Device.GetDeviceIdMd5());
+        request.AddHeader("game-id", Configuration.GameId);
+        var userId = SignedInUserId();
+        if (!string.IsNullOrEmpty(userId)) request.AddHeader("user-id", userId);
     }
 
     private void Start(WebRequest request, bool isAuthorisation, Action<GameServerStatus, JsonNode?> callback, string? requestKey = null)
@@ -119,6 +141,6 @@ public sealed partial class GameServerWebClient : DontDestroyOnLoadSingleton<Gam
             callback(status, document);
         };
         // The dispatcher of the loop that asked: a late answer never lands in another loop.
-        ServerHttpTransport.Start(request, GameLoop.Current.Dispatcher);
+        ServerHttpTransport.Start(request, Dispatcher, RequestTimeout);
     }
 }

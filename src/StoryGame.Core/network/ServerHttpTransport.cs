@@ -17,8 +17,8 @@ internal static class ServerHttpTransport
 
     private static readonly HttpClient SharedClient = CreateClient();
 
-    /// <summary>How long one transfer may take before it counts as a network failure.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long one transfer may take before it counts as a network failure, unless its client says otherwise.</summary>
+    public static readonly TimeSpan DEFAULT_REQUEST_TIMEOUT = TimeSpan.FromSeconds(30);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The client owns its handler and lives as long as the process.")]
     private static HttpClient CreateClient()
@@ -30,7 +30,7 @@ internal static class ServerHttpTransport
             ConnectTimeout = TimeSpan.FromSeconds(15),
             AllowAutoRedirect = false,
         };
-        // Time-outs are per transfer (RequestTimeout), so the client itself never cancels.
+        // Time-outs are per transfer (the client's request time-out), so the shared client itself never cancels.
         return new HttpClient(handler)
         {
             Timeout = Timeout.InfiniteTimeSpan,
@@ -42,19 +42,19 @@ internal static class ServerHttpTransport
     /// Starts the transfer and returns at once. The request's result callback runs exactly once, on the
     /// main thread of the dispatcher given, whatever happens on the way.
     /// </summary>
-    public static void Start(WebRequest request, MainThreadDispatcher dispatcher)
+    public static void Start(WebRequest request, MainThreadDispatcher dispatcher, TimeSpan timeout)
     {
         _ = Task.Run(async () =>
         {
-            var (code, text) = await TransferAsync(request).ConfigureAwait(false);
+            var (code, text) = await TransferAsync(request, timeout).ConfigureAwait(false);
             RequestLog.Answer(AppLogger.Requests, request.Url, code, text);
             dispatcher.Post(() => request.ResponseResultCallback?.Invoke(code, text));
         });
     }
 
-    private static async Task<(long Code, string Text)> TransferAsync(WebRequest request)
+    private static async Task<(long Code, string Text)> TransferAsync(WebRequest request, TimeSpan requestTimeout)
     {
-        using var timeout = new CancellationTokenSource(RequestTimeout);
+        using var timeout = new CancellationTokenSource(requestTimeout);
         try
         {
             using var message = BuildMessage(request);

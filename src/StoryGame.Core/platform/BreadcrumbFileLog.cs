@@ -11,9 +11,12 @@ public sealed class BreadcrumbFileLog : ICrashReporter
     private readonly object _lock = new();
     private readonly string _path;
     private readonly int _maxBytes;
+    private readonly TimeProvider _time;
 
-    public BreadcrumbFileLog(string path, int maxBytes = 256 * 1024)
+    /// <summary>A log at <paramref name="path"/> of at most <paramref name="maxBytes"/>, its lines stamped with the time of <paramref name="time"/> (the system's by default).</summary>
+    public BreadcrumbFileLog(string path, int maxBytes = 256 * 1024, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         if (maxBytes < 1024) throw new ArgumentOutOfRangeException(nameof(maxBytes), "at least 1024 bytes");
         _path = path;
         _maxBytes = maxBytes;
@@ -24,7 +27,7 @@ public sealed class BreadcrumbFileLog : ICrashReporter
 
     public void Log(string line)
     {
-        var text = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line.Replace('\n', ' ')}\n";
+        var text = $"{_time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {line.Replace('\n', ' ')}\n";
         lock (_lock)
         {
             File.AppendAllText(_path, text, Encoding.UTF8);

@@ -17,9 +17,15 @@ public sealed class NoAdvertisingIdProvider : IAdvertisingIdProvider
 {
     public const string NOT_AVAILABLE = "advertising id is not available on this platform";
 
+    private readonly Time.MainThreadDispatcher _dispatcher;
+
+    /// <summary>Answers on <paramref name="dispatcher"/>, the main thread of the game that asks.</summary>
+    public NoAdvertisingIdProvider(Time.MainThreadDispatcher dispatcher) =>
+        _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+
     public void RequestAdvertisingId(Action<AdvertisingIdAnswer> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
-        Time.GameLoop.PostToMain(() => onAnswer(new AdvertisingIdAnswer(string.Empty, false, NOT_AVAILABLE)));
+        _dispatcher.Post(() => onAnswer(new AdvertisingIdAnswer(string.Empty, false, NOT_AVAILABLE)));
     }
 }

@@ -6,20 +6,13 @@ public interface ICrashReporter
     void Log(string line);
 }
 
-/// <summary>The process-wide crash reporter; tests replace it with a recording one.</summary>
+/// <summary>Writing a breadcrumb never fails the step that explains itself with it.</summary>
 public static class CrashReporter
 {
-    private static ICrashReporter _current = new NullCrashReporter();
-
-    public static ICrashReporter Current
+    /// <summary>Hands <paramref name="line"/> to <paramref name="reporter"/>; a failing reporter loses the line.</summary>
+    public static void LogQuietly(this ICrashReporter reporter, string line)
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static void Log(string line)
-    {
-        try { _current.Log(line); }
+        try { reporter.Log(line); }
         catch (Exception) { }
     }
 }

@@ -20,17 +20,23 @@ public interface IDeviceLanguage
     string CultureName { get; }
 }
 
-/// <summary>The platform services of this process; the host installs the desktop ones at start.</summary>
-public static class PlatformServices
+/// <summary>
+/// The device's services one game uses: its browser, clipboard, language and crash breadcrumbs. The desktop's
+/// start-up creates the system's; without them a game opens no pages, copies into a clipboard of its own,
+/// reads "en-US" and keeps no breadcrumbs.
+/// </summary>
+public sealed class PlatformServices
 {
-    public static IBrowser Browser { get; set; } = new NoBrowser();
-    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
-    public static IDeviceLanguage Language { get; set; } = new FixedDeviceLanguage("en-US");
+    public ICrashReporter Crashes { get; init; } = new NullCrashReporter();
+    public IBrowser Browser { get; init; } = new NoBrowser();
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public IDeviceLanguage Language { get; init; } = new FixedDeviceLanguage("en-US");
+}
 
-    private sealed class NoBrowser : IBrowser
-    {
-        public bool OpenUrl(string url) => false;
-    }
+/// <summary>A device without a browser: no address is opened.</summary>
+public sealed class NoBrowser : IBrowser
+{
+    public bool OpenUrl(string url) => false;
 }
 
 /// <summary>A clipboard inside the process: tests and machines without a system clipboard.</summary>

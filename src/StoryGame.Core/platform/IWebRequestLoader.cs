@@ -14,13 +14,3 @@ public interface IWebRequestLoader
 
     void Hide();
 }
-
-/// <summary>The overlay the shell registered; absent in headless runs, where showing it does nothing.</summary>
-public static class WebRequestLoaderHost
-{
-    public static IWebRequestLoader? Current { get; set; }
-
-    public static void Show(bool withLoader) => Current?.Show(withLoader);
-
-    public static void Hide() => Current?.Hide();
-}

@@ -1,4 +1,3 @@
-using System.Globalization;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Runtime.Services;
@@ -41,8 +40,8 @@ public sealed partial class PlayerManager
             var total = Catalogue?.GetCountChaptersForBook(bookId) ?? 0;
             // A book the catalogue does not count has no meaningful share; 0 rather than a division by zero.
             var percent = total > 0 ? (int)(count * 100f / total) : 0;
-            AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "<b>BOOK STATE: book: {0} percent: {1} completed_chapters: {2} of {3}</b>", bookId, percent, count, total));
-            AnalyticsHelper.SaveExtendedEvent(bookId, record.LastChapterId, count, percent, Player.Keys, Player.Crystals);
+            AppLogger.Log(string.Format("<b>BOOK STATE: book: {0} percent: {1} completed_chapters: {2} of {3}</b>", bookId, percent, count, total));
+            AnalyticsHelper.SaveExtendedEvent(this, bookId, record.LastChapterId, count, percent, Player.Keys, Player.Crystals);
         }
         catch (Exception e)
         {

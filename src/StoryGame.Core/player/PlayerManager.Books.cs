@@ -21,7 +21,7 @@ public sealed partial class PlayerManager
     /// <summary>Opens the chapter when the player does not own it yet, then registers the start with the server.</summary>
     public void StartBook(string bookId, string chapterId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         AppLogger.Log("StartBook " + bookId + " chapter " + chapterId);
         if (ChapterIsAvailable(chapterId))
         {
@@ -39,20 +39,20 @@ public sealed partial class PlayerManager
 
     public void StartBook_Request(string bookId, string chapterId, Action? onSuccess, Action? onFailure)
     {
-        GameServerDataProvider.Instance.UserStartBook(result =>
+        Server.UserStartBook(result =>
         {
             if (result is ClientResult.Success or ClientResult.Success_StartNewBook)
             {
                 Record.LastBookId = bookId;
                 // A new book always begins at its first chapter, whatever chapter was asked for.
                 if (result == ClientResult.Success_StartNewBook)
-                    AnalyticsHelper.ChapterStartEvent(bookId, Catalogue?.GetFirstChapterIdForBook(bookId) ?? string.Empty);
+                    AnalyticsHelper.ChapterStartEvent(this, bookId, Catalogue?.GetFirstChapterIdForBook(bookId) ?? string.Empty);
                 SendBookAnalytics(bookId);
-                WebRequestLoaderHost.Hide();
+                RequestLoader?.Hide();
                 onSuccess?.Invoke();
                 return;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
         }, bookId, chapterId);
     }
@@ -70,7 +70,7 @@ public sealed partial class PlayerManager
         json["id"] = id;
         var text = JsonTree.ToCompact(json);
         AppLogger.Log("SaveBookProgress: " + text);
-        GameServerDataProvider.Instance.UserSaveBookProgress(result =>
+        Server.UserSaveBookProgress(result =>
         {
             _progressSavingProccessActive = false;
             if (result != ClientResult.Success)
@@ -106,14 +106,14 @@ public sealed partial class PlayerManager
     /// <summary>Tells the server the current chapter ended and marks it complete.</summary>
     public void CompleteChapter(string bookId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         if (!HasRecord(bookId))
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             return;
         }
-        GameServerDataProvider.Instance.UserCompleteLastChapter(result =>
+        Server.UserCompleteLastChapter(result =>
         {
             if (result is ClientResult.Success_BookComplete or ClientResult.Success_ChapterComplete)
             {
@@ -122,7 +122,7 @@ public sealed partial class PlayerManager
                 InterruptAfterCompleteChapter(onSuccess);
                 return;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
         }, bookId);
     }
@@ -131,7 +131,7 @@ public sealed partial class PlayerManager
     public bool AddLastChapterToCompleted(string bookId, bool completeBook)
     {
         var chapterId = Catalogue?.GetLastChapterId() ?? string.Empty;
-        AnalyticsHelper.ChapterEndEvent(bookId, chapterId);
+        AnalyticsHelper.ChapterEndEvent(this, bookId, chapterId);
         if (Player is null || !Player.Books.TryGetValue(bookId, out var record)) return false;
         if (completeBook) record.BookComplete = true;
         record.CompletedChapters ??= new Helpers.InsertionOrderedSet();
@@ -144,17 +144,17 @@ public sealed partial class PlayerManager
     {
         void Finish()
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onSuccess?.Invoke();
             RaiseBooksDataWasChanged();
         }
 
-        if (PlayerIsVip || !GameConfiguration.Current.IsInterruptAvailable)
+        if (PlayerIsVip || !Configuration.IsInterruptAvailable)
         {
             Finish();
             return;
         }
-        GameServerDataProvider.Instance.UserBookInterrupt((result, entity) =>
+        Server.UserBookInterrupt((result, entity) =>
         {
             if (result is ClientResult.Success or ClientResult.Error_InterruptAlreadyActive)
                 SetupInterruptTimer(entity.ReadInt("time_left"));
@@ -165,7 +165,7 @@ public sealed partial class PlayerManager
     /// <summary>After a chapter ended: moves on to the next chapter when it is or can be opened, else saves unchanged.</summary>
     public void SaveChapterIsComplete(string bookId, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         var next = Catalogue?.GetNextChapterForBook(bookId) ?? string.Empty;
         if (ChapterIsAvailable(next))
         {
@@ -216,7 +216,7 @@ public sealed partial class PlayerManager
             return true;
         }
         AppLogger.LogWarning("Save of chapter completion for " + bookId + ": the book has no progress record");
-        WebRequestLoaderHost.Hide();
+        RequestLoader?.Hide();
         onFailure?.Invoke();
         RaiseBooksDataWasChanged();
         return false;
@@ -226,15 +226,15 @@ public sealed partial class PlayerManager
     {
         void Failed()
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             RaiseBooksDataWasChanged();
         }
 
         var sent = SaveBookProgress(bookId, record, () =>
         {
-            WebRequestLoaderHost.Hide();
-            AnalyticsHelper.ChapterStartEvent(bookId, nextChapter);
+            RequestLoader?.Hide();
+            AnalyticsHelper.ChapterStartEvent(this, bookId, nextChapter);
             onSuccess?.Invoke();
             RaiseBooksDataWasChanged();
         }, Failed);
@@ -245,17 +245,17 @@ public sealed partial class PlayerManager
     /// <summary>Clears a book's progress on the server and locally.</summary>
     public void ResetBook(string id, Action? onSuccess, Action? onFailure)
     {
-        WebRequestLoaderHost.Show(true);
+        RequestLoader?.Show(true);
         UnlockWardrobe(id);
         if (!HasRecord(id))
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             onFailure?.Invoke();
             return;
         }
-        GameServerDataProvider.Instance.UserResetBook(result =>
+        Server.UserResetBook(result =>
         {
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             if (result != ClientResult.Success)
             {
                 onFailure?.Invoke();

@@ -14,7 +14,7 @@ public sealed partial class PlayerManager
     /// <summary>Asks the server for the balances; on success the record is refreshed and the VIP event raised.</summary>
     public void CheckCurrency(Action? onSuccess, Action? onFailure)
     {
-        GameServerDataProvider.Instance.UserGetCurrency((result, answer) =>
+        Server.UserGetCurrency((result, answer) =>
         {
             if (result == ClientResult.Success)
             {
@@ -41,10 +41,10 @@ public sealed partial class PlayerManager
         if (delta == 0) return;
         if (delta > 0 && PlayerIsVip && accrualType == CurrencyAccrualType.Daily)
         {
-            AnalyticsHelper.AccrualCrystals(delta, CurrencyAccrualType.Daily);
+            AnalyticsHelper.AccrualCrystals(this, delta, CurrencyAccrualType.Daily);
             return;
         }
-        AnalyticsHelper.AccrualCrystals(delta, accrualType);
+        AnalyticsHelper.AccrualCrystals(this, delta, accrualType);
         PureIncrementGems(delta);
     }
 

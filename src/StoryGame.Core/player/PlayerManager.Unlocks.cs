@@ -16,18 +16,18 @@ namespace StoryGame.Core.Player;
 public sealed partial class PlayerManager
 {
     public void UnlockOption(string id, Action<UnlockStatus>? handler) =>
-        UnlockItem(id, handler, p => p.AvailableOptions, Prices?.GetOptionPrice(id) ?? 0, GameServerDataProvider.Instance.BuyOption,
+        UnlockItem(id, handler, p => p.AvailableOptions, Prices?.GetOptionPrice(id) ?? 0, Server.BuyOption,
             InAppPurchasesType.option, "Option {0} already owned but not exist in Player.AvailableOptions");
 
     public void UnlockOutfit(string id, Action<UnlockStatus>? handler)
     {
         AppLogger.Log("UnlockCloth id=" + id);
-        UnlockItem(id, handler, p => p.AvailableClothes, Prices?.GetOutfitPrice(id) ?? 0, GameServerDataProvider.Instance.BuyOutfit,
+        UnlockItem(id, handler, p => p.AvailableClothes, Prices?.GetOutfitPrice(id) ?? 0, Server.BuyOutfit,
             InAppPurchasesType.outfit, "Item {0} already owned but not exist in Player.AvailableClothes");
     }
 
     public void UnlockHair(string id, Action<UnlockStatus>? handler) =>
-        UnlockItem(id, handler, p => p.AvailableHeads, Prices?.GetHeadPrice(id) ?? 0, GameServerDataProvider.Instance.BuyHead,
+        UnlockItem(id, handler, p => p.AvailableHeads, Prices?.GetHeadPrice(id) ?? 0, Server.BuyHead,
             InAppPurchasesType.hair, "Item {0} already owned but not exist in Player.AvailableHeads");
 
     private void UnlockItem(string id, Action<UnlockStatus>? handler, Func<PlayerEntity, List<string>> owned, int price,
@@ -35,7 +35,7 @@ public sealed partial class PlayerManager
     {
         if (owned(Record).Contains(id)) { handler?.Invoke(UnlockStatus.Already); return; }
         if (Record.Crystals < price) { handler?.Invoke(UnlockStatus.Failure); return; }
-        WebRequestLoaderHost.Show(false);
+        RequestLoader?.Show(false);
         buy((result, _) =>
         {
             // The list is looked up again: a player reload while waiting replaces the lists.
@@ -44,7 +44,7 @@ public sealed partial class PlayerManager
             switch (result)
             {
                 case ClientResult.Success:
-                    AnalyticsHelper.InAppPurchases(id, purchaseType, price);
+                    AnalyticsHelper.InAppPurchases(this, id, purchaseType, price);
                     list.Add(id);
                     status = UnlockStatus.Success;
                     break;
@@ -60,7 +60,7 @@ public sealed partial class PlayerManager
                     status = UnlockStatus.NotEnoughCurrency;
                     break;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             handler?.Invoke(status);
         }, id);
     }
@@ -71,15 +71,15 @@ public sealed partial class PlayerManager
         AppLogger.Log("UnlockPhoto id=" + photoId);
         var price = Catalogue?.GetPhotoCost(bookId, photoId) ?? 0;
         if (Record.Crystals < price) { handler?.Invoke(UnlockStatus.Failure); return; }
-        WebRequestLoaderHost.Show(false);
-        GameServerDataProvider.Instance.BuyPhoto((result, _) =>
+        RequestLoader?.Show(false);
+        Server.BuyPhoto((result, _) =>
         {
             var record = Record;
             var status = UnlockStatus.Failure;
             switch (result)
             {
                 case ClientResult.Success:
-                    AnalyticsHelper.InAppPurchases(photoId, InAppPurchasesType.photo, price);
+                    AnalyticsHelper.InAppPurchases(this, photoId, InAppPurchasesType.photo, price);
                     AddOnce(record.DiscoveredPhotos, photoId);
                     AddOnce(record.AvailablePhotos, photoId);
                     status = UnlockStatus.Success;
@@ -94,7 +94,7 @@ public sealed partial class PlayerManager
                     status = UnlockStatus.NotEnoughCurrency;
                     break;
             }
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
             handler?.Invoke(status);
         }, photoId);
     }
@@ -103,23 +103,23 @@ public sealed partial class PlayerManager
     public void DiscoverPhoto(string id)
     {
         AppLogger.Log("DiscoverPhoto id=" + id);
-        WebRequestLoaderHost.Show(false);
-        GameServerDataProvider.Instance.DiscoverPhoto((result, _) =>
+        RequestLoader?.Show(false);
+        Server.DiscoverPhoto((result, _) =>
         {
             if (result == ClientResult.Success) Record.DiscoveredPhotos.Add(id);
             else if (result == ClientResult.Error_AlreadyOwned && AddOnce(Record.DiscoveredPhotos, id))
                 AppLogger.LogWarning("Item " + id + " already owned but not exist in Player.DiscoverPhoto");
-            WebRequestLoaderHost.Hide();
+            RequestLoader?.Hide();
         }, id);
     }
 
     /// <summary>Opens a chapter for keys (when the keys economy is on) or crystals; the server charges the price.</summary>
     public void UnlockChapter(string bookId, string chapterId, Action<UnlockStatus>? handler)
     {
-        WebRequestLoaderHost.Show(true);
-        Action<Action<ClientResult, JsonNode?>?, string> buy = GameConfiguration.Current.EnabledKeys
-            ? GameServerDataProvider.Instance.BuyChapterForKeys
-            : GameServerDataProvider.Instance.BuyChapter;
+        RequestLoader?.Show(true);
+        Action<Action<ClientResult, JsonNode?>?, string> buy = Configuration.EnabledKeys
+            ? Server.BuyChapterForKeys
+            : Server.BuyChapter;
         buy((result, _) =>
         {
             switch (result)
@@ -131,16 +131,16 @@ public sealed partial class PlayerManager
                 case ClientResult.Success_ChapterIsFree:
                     UnlockWardrobe(bookId);
                     Record.AvailableChapters.Add(chapterId);
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.SuccessFree);
                     RaiseBooksDataWasChanged();
                     break;
                 case ClientResult.Error_NotEnoughKeys:
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.NotEnoughCurrency);
                     break;
                 default:
-                    WebRequestLoaderHost.Hide();
+                    RequestLoader?.Hide();
                     handler?.Invoke(UnlockStatus.Failure);
                     break;
             }
@@ -152,7 +152,7 @@ public sealed partial class PlayerManager
         var player = Record;
         player.AvailableChapters.Add(chapterId);
         AnalyticsHelper.LevelUp(player.AvailableChapters.Count, player.Keys, player.Crystals);
-        AnalyticsHelper.InAppPurchases(chapterId, InAppPurchasesType.chapter, 1);
+        AnalyticsHelper.InAppPurchases(this, chapterId, InAppPurchasesType.chapter, 1);
         UnlockWardrobe(bookId);
         player.Books.TryGetValue(bookId, out var record);
         if (record is not null)
@@ -161,7 +161,7 @@ public sealed partial class PlayerManager
             record.LastPartId = PART_DEFAULT;
             record.LastStepId = 0;
         }
-        WebRequestLoaderHost.Hide();
+        RequestLoader?.Hide();
 
         void Report()
         {

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Helpers;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Network;
 
 namespace StoryGame.Core.Player;
 
@@ -10,8 +10,26 @@ namespace StoryGame.Core.Player;
 /// balances and unlocks, book progress, the remembered sign-in and the local progress copy. All of it
 /// runs on the main thread; server answers arrive as later main-thread callbacks.
 /// </summary>
-public sealed partial class PlayerManager : SimpleSingletone<PlayerManager>
+public sealed partial class PlayerManager
 {
+    /// <summary>The profile of the player signed in through <paramref name="server"/>: its requests carry this record's user id.</summary>
+    public PlayerManager(GameServerDataProvider server)
+    {
+        Server = server ?? throw new ArgumentNullException(nameof(server));
+        Time = server.Time;
+        server.Client.SignedInUserId = () => Player?.UserId;
+        server.EraseSocial = EraseSocial;
+    }
+
+    /// <summary>The game server this profile is kept on.</summary>
+    public GameServerDataProvider Server { get; }
+
+    /// <summary>The build-time configuration of this game (keys economy, interruptions).</summary>
+    public Config.GameConfiguration Configuration => Server.Configuration;
+
+    /// <summary>The wall clock the interruption's stop time is compared with (the game server client's).</summary>
+    public TimeProvider Time { get; }
+
     /// <summary>The part id that starts a chapter.</summary>
     public const string PART_DEFAULT = "__default";
 
@@ -23,6 +41,9 @@ public sealed partial class PlayerManager : SimpleSingletone<PlayerManager>
 
     /// <summary>The book catalogue and application root; without it chapters have no facts and no books are offered.</summary>
     public IPlayerCatalogue? Catalogue { get; set; }
+
+    /// <summary>The overlay shown while a request of this profile is pending; the shell connects its own, and without one nothing is shown.</summary>
+    public Platform.IWebRequestLoader? RequestLoader { get; set; }
 
     /// <summary>Prices of the running book; without a running book everything costs 0.</summary>
     public IBookPrices? Prices { get; set; }
@@ -55,7 +76,7 @@ public sealed partial class PlayerManager : SimpleSingletone<PlayerManager>
         PlayerParser.ParsePlayerPart(record, json);
         PlayerParser.ParseHistoryPart(record, json);
         // The stop time is compared with the local wall clock as it reads, without a conversion to UTC.
-        var left = record.InterruptStopTime - DateTimeHelper.TotalSeconds(DateTime.Now);
+        var left = record.InterruptStopTime - DateTimeHelper.TotalSeconds(Time.GetLocalNow().DateTime);
         if (left > 0) CurrentInterruptTimer = left;
         AppLogger.Log("PlayerManager.Initialize: " + record);
     }

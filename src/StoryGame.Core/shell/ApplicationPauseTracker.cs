@@ -12,9 +12,9 @@ public sealed class ApplicationPauseTracker
     private bool _minimized;
 
     /// <param name="onPause">Told true when the game goes to the background, false when it comes back.</param>
-    public ApplicationPauseTracker(Action<bool>? onPause = null)
+    public ApplicationPauseTracker(Action<bool> onPause)
     {
-        _onPause = onPause ?? (pause => GameManager.Instance?.OnApplicationPause(pause));
+        _onPause = onPause ?? throw new ArgumentNullException(nameof(onPause));
     }
 
     public bool IsPaused { get; private set; }

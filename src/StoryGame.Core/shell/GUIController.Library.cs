@@ -44,7 +44,7 @@ public sealed partial class GUIController
     public bool CheckOfferwallReward() => Library?.CheckOfferwallReward() ?? false;
 
     /// <summary>Starts the interruption countdown.</summary>
-    public void ShowInterruptPopup(int timer) => Player.PlayerManager.Instance.SetupInterruptTimer(timer);
+    public void ShowInterruptPopup(int timer) => Players.SetupInterruptTimer(timer);
 
     /// <summary>The story asks before a timed interruption; the story goes on at once.</summary>
     public void CheckAndShowInterruptPopup(Action? onComplete, Action? nonComplete) => onComplete?.Invoke();

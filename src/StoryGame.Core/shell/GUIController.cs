@@ -1,10 +1,11 @@
 using StoryGame.Core.Economy;
 using StoryGame.Core.Library;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Shell;
 
@@ -13,7 +14,7 @@ namespace StoryGame.Core.Shell;
 /// from creation (headless until the screen binds its own); the library, wardrobe, photo album, login
 /// and next-game windows are attached by their subsystems.
 /// </summary>
-public sealed partial class GUIController : GenericMBSingletone<GUIController>
+public sealed partial class GUIController
 {
     public PreloaderWindow MainPreloader { get; private set; } = new();
     public BookPreloader BookPreloader { get; private set; } = new();
@@ -21,9 +22,31 @@ public sealed partial class GUIController : GenericMBSingletone<GUIController>
     public MessagesWindow MessagesWindow { get; private set; } = new();
     public WebRequestLoader WebRequestLoader { get; private set; } = new();
     public AwardWindow AwardWindow { get; private set; } = new();
-    public SettingsWindow SettingsLanguage { get; private set; } = new();
-    public CurrencyBottomWindow CurrencyWindow { get; private set; } = new();
-    public CurrencyPopups CurrencyPopups { get; private set; } = new();
+    public SettingsWindow SettingsLanguage { get; private set; }
+    public CurrencyBottomWindow CurrencyWindow { get; private set; }
+    public CurrencyPopups CurrencyPopups { get; private set; }
+
+    /// <summary>The profile of the player whose balances and accounts the windows show.</summary>
+    public PlayerManager Players { get; }
+
+    /// <summary>The device's browser, clipboard and language this game's windows use.</summary>
+    public PlatformServices Platform { get; }
+
+    /// <summary>The download progress bar of this game's windows.</summary>
+    public DownloadProgressController Progress { get; }
+
+    /// <summary>The application root this game was composed with; set when the root is created over these windows.</summary>
+    public GameManager? Root
+    {
+        get => _root;
+        internal set
+        {
+            _root = value;
+            ConnectWindows();
+        }
+    }
+
+    private GameManager? _root;
 
     /// <summary>The library screen; attached by the library subsystem.</summary>
     public ILibraryScreen? LibraryWindow { get; set; }
@@ -37,10 +60,29 @@ public sealed partial class GUIController : GenericMBSingletone<GUIController>
     /// <summary>Whether the wardrobe window is visible; set by the wardrobe.</summary>
     public Func<bool> WardrobeEnabledSource { get; set; } = () => false;
 
-    public GUIController()
+    /// <summary>The headless windows of the player's game; the screen replaces them by its own (<see cref="AttachWindows"/>).</summary>
+    public GUIController(PlayerManager players, DownloadProgressController progress, PlatformServices? platform = null)
     {
+        Players = players ?? throw new ArgumentNullException(nameof(players));
+        Progress = progress ?? throw new ArgumentNullException(nameof(progress));
+        Platform = platform ?? new PlatformServices();
         BookWindow = new BookWindow(BookPreloader);
+        SettingsLanguage = new SettingsWindow(players, Platform);
+        CurrencyWindow = new CurrencyBottomWindow(players);
+        CurrencyPopups = new CurrencyPopups(players);
         CurrencyWindow.Popups = CurrencyPopups;
+    }
+
+    /// <summary>The windows that reach the root: the book window's runner and fade, the rewards' content, the language switch.</summary>
+    private void ConnectWindows()
+    {
+        BookWindow.Root = _root;
+        AwardWindow.Root = _root;
+        MessagesWindow.UserConsent.Configuration = Players.Configuration;
+        MessagesWindow.UserConsent.Browser = Platform.Browser;
+        if (_root is null) return;
+        SettingsLanguage.ChangeLanguage.LoadLocalization = _root.LoadLocalization;
+        SettingsLanguage.Language = _root.Language;
     }
 
     /// <summary>Replaces the headless windows by the ones the screen built.</summary>
@@ -57,8 +99,9 @@ public sealed partial class GUIController : GenericMBSingletone<GUIController>
         CurrencyWindow = windows.CurrencyWindow;
         CurrencyPopups = windows.CurrencyPopups;
         CurrencyWindow.Popups = CurrencyPopups;
+        ConnectWindows();
         // The server layer opens its messages in the window that is on screen now.
-        if (GameManager.Instance is { HasServices: true } root) root.ConnectServerLayer();
+        if (_root is { HasServices: true } root) root.ConnectServerLayer();
     }
 
     public bool WardrobeEnabled => WardrobeEnabledSource();
@@ -82,7 +125,7 @@ public sealed partial class GUIController : GenericMBSingletone<GUIController>
         BookPreloader.Show();
         LibraryWindow?.Hide();
         BookWindow.Show();
-        if (GameManager.Instance is { HasServices: true } root) root.Services.Hooks.ShowStoryButtons?.Invoke(true);
+        if (_root is { HasServices: true } root) root.Services.Hooks.ShowStoryButtons?.Invoke(true);
         CurrencyWindow.ShowCurrency(false);
     }
 
@@ -98,7 +141,7 @@ public sealed partial class GUIController : GenericMBSingletone<GUIController>
     /// <summary>Reloads the catalogue texts and refreshes the fixed texts of every window.</summary>
     public void SetUILocalizations()
     {
-        var root = GameManager.Instance;
+        var root = _root;
         if (root is { HasServices: true }) Guard("catalogue texts", root.Services.Catalogue.LoadLocalizaiton);
         Guard("library", () => LibraryWindow?.InitLocalizations());
         Guard("settings", SettingsLanguage.InitLocalizations);

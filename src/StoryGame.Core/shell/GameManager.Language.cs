@@ -16,29 +16,24 @@ public sealed partial class GameManager
     /// </summary>
     public void LoadLocalization(string language)
     {
-        var gui = GUIController.Instance;
-        var progress = DownloadProgressController.CreateInstance();
-        gui?.MainPreloader.Show();
+        var gui = Gui;
+        var progress = Progress;
+        gui.MainPreloader.Show();
         progress.Show();
         Services.Content.LocalizationRequest(language, () =>
         {
-            LanguageHelper.CurrentLanguage = language;
+            Language.Current = language;
             Services.UiTexts.Initialize();
-            gui?.SetUILocalizations();
-            gui?.LibraryWindow?.SilentRebuildLibraryView();
+            gui.SetUILocalizations();
+            gui.LibraryWindow?.SilentRebuildLibraryView();
             Services.Books?.LoadLocalization();
-            gui?.MainPreloader.Hide();
+            gui.MainPreloader.Hide();
             progress.Hide();
         }, error =>
         {
             progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. Обработано. Ошибка " + error + ". GameController -> LoadLocalization");
-            var messages = gui?.MessagesWindow;
-            if (messages is null)
-            {
-                AppLogger.LogWarning("GameManager.LoadLocalization: " + error + " and no message window");
-                return;
-            }
+            Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. Обработано. Ошибка " + error + ". GameController -> LoadLocalization");
+            var messages = gui.MessagesWindow;
             messages.InfoMessage_Setup(UiText.Get("bundles_error"), UiText.Get("bundles_error_desc"), UiText.Get("retry"), () =>
             {
                 messages.InfoMessage_Close();

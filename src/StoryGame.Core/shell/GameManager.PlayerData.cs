@@ -15,35 +15,27 @@ public sealed partial class GameManager
     private bool _returnFromPause;
     private long _timeStampGoToPause;
 
-    /// <summary>The wall clock the pause length is measured on.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     /// <summary>
     /// Fetches the player's data again. Nothing happens while no player record exists. A failure keeps
     /// the preloader up and offers "retry", which fetches again.
     /// </summary>
     public void PlayerUpdateData(Action? callback)
     {
-        var players = PlayerManager.Instance;
+        var players = Players;
         if (players.Player is null) return;
-        var gui = GUIController.Instance;
-        gui?.MainPreloader.Show();
-        GameServerDataProvider.Instance.UserGetInfo((result, json) =>
+        var gui = Gui;
+        gui.MainPreloader.Show();
+        Server.UserGetInfo((result, json) =>
         {
             if (result is ClientResult.Success or ClientResult.Success_RegistrationComplete)
             {
                 players.Initialize(json);
                 try { callback?.Invoke(); }
                 catch (Exception e) { AppLogger.LogError("GameManager.PlayerUpdateData: the callback failed", e); }
-                DelayedAction(() => GUIController.Instance?.MainPreloader.Hide(), HIDE_PRELOADER_DELAY);
+                DelayedAction(() => gui.MainPreloader.Hide(), HIDE_PRELOADER_DELAY);
                 return;
             }
-            var messages = GUIController.Instance?.MessagesWindow;
-            if (messages is null)
-            {
-                AppLogger.LogWarning("GameManager.PlayerUpdateData: failed and no message window to offer a retry");
-                return;
-            }
+            var messages = gui.MessagesWindow;
             messages.ErrorMessage_Setup(UiText.Get("network_error"), UiText.Get("network_error_text"), UiText.Get("retry"), () =>
             {
                 messages.ErrorMessage_Close();
@@ -63,10 +55,10 @@ public sealed partial class GameManager
         var downloading = _services?.Content.IsLoadActive ?? false;
         if (!downloading)
         {
-            var outside = LoadingController.Instance?.SdkManagers;
+            var outside = Loading?.SdkManagers;
             outside?.Ads?.OnApplicationPause(pause);
-            if (!pause && LoadingController.Instance?.IsServicesInit == true) outside?.Facebook?.OnApplicationResume();
-            var now = DateTimeHelper.TotalSeconds(Now());
+            if (!pause && Loading?.IsServicesInit == true) outside?.Facebook?.OnApplicationResume();
+            var now = DateTimeHelper.TotalSeconds(Time.GetLocalNow().DateTime);
             if (pause) _timeStampGoToPause = now;
             if (_returnFromPause && now - _timeStampGoToPause > ReturnFromPause) PlayerUpdateData(null);
         }

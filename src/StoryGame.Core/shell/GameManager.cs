@@ -4,9 +4,10 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Singletons;
+using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell;
 
@@ -15,10 +16,40 @@ namespace StoryGame.Core.Shell;
 /// flag, the refresh of the player's data, the return from background, the language switch and the
 /// re-run of the start-up.
 /// </summary>
-public sealed partial class GameManager : GenericMBSingletone<GameManager>
+public sealed partial class GameManager
 {
     public const string IS_FIRST_LAUNCH_KEY = "is_fisrt_launch";
     public const string LAUNCH_DATE_KEY = "launch_date";
+
+    private readonly Library.LibraryManager _library;
+
+    /// <summary>The root over <paramref name="gui"/>'s windows, its player and game server, and the catalogue <paramref name="library"/>.</summary>
+    public GameManager(GUIController gui, Library.LibraryManager library, TimeProvider? time = null)
+    {
+        Gui = gui ?? throw new ArgumentNullException(nameof(gui));
+        Time = time ?? TimeProvider.System;
+        _library = library ?? throw new ArgumentNullException(nameof(library));
+        Language = new Settings.GameLanguage(() => AvailableLanguages, () => Gui.Platform.Language);
+        gui.Root = this;
+    }
+
+    /// <summary>This game's interface language, over the languages its configuration offers.</summary>
+    public Settings.GameLanguage Language { get; }
+
+    /// <summary>The wall clock of this game: the pause length, the launch date.</summary>
+    public TimeProvider Time { get; }
+
+    /// <summary>The window owner of this game.</summary>
+    public GUIController Gui { get; }
+
+    public PlayerManager Players => Gui.Players;
+
+    public GameServerDataProvider Server => Gui.Players.Server;
+
+    public DownloadProgressController Progress => Gui.Progress;
+
+    /// <summary>The start-up chain of this game; set when it is created over this root.</summary>
+    public LoadingController? Loading { get; internal set; }
 
     private ShellServices? _services;
     private IStartupConfig? _config;
@@ -33,25 +64,25 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
         _services = services ?? throw new ArgumentNullException(nameof(services));
         UiText.Source = services.UiTexts;
         // The story's texts follow the same language rule as the interface.
-        Story.Content.StoryLanguage.Provider = () => Settings.LanguageHelper.CurrentLanguage;
-        DownloadProgressController.CreateInstance().Content = services.Content;
+        Story.Content.StoryLanguage.Provider = () => Language.Current;
+        Progress.Content = services.Content;
         ConnectServerLayer();
     }
 
     /// <summary>The server layer opens its status messages in the shell's message window and signs in again through <see cref="RetryAuth"/>.</summary>
     public void ConnectServerLayer()
     {
-        var provider = GameServerDataProvider.Instance;
+        var provider = Server;
         provider.TextLookup = UiText.Get;
         provider.RetryAuth = RetryAuth;
-        var gui = GUIController.Instance;
-        if (gui is null) return;
+        var gui = Gui;
         provider.MessagesWindow = gui.MessagesWindow;
         provider.ShowMainPreloader = gui.MainPreloader.Show;
-        WebRequestLoaderHost.Current = gui.WebRequestLoader;
+        Players.RequestLoader = gui.WebRequestLoader;
     }
 
-    private static GameConfiguration Configuration => GameConfiguration.Current;
+    /// <summary>The build-time configuration this game was composed with.</summary>
+    public GameConfiguration Configuration => Server.Configuration;
 
     public string GameId => Configuration.GameId;
     public string AppleAppId => Configuration.CurrentGameAppleAppId;
@@ -89,7 +120,7 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
     private Library.GameBookLists? _bookLists;
 
     /// <summary>The book lists of the current language over the configuration and the catalogue.</summary>
-    public Library.GameBookLists BookLists => _bookLists ??= new Library.GameBookLists(() => ContentConfig, Library.LibraryManager.Instance);
+    public Library.GameBookLists BookLists => _bookLists ??= new Library.GameBookLists(() => ContentConfig, _library);
 
     /// <summary>The current language's books for this player, in document order.</summary>
     public IReadOnlyList<string> GetAvailableBooks() => BookLists.GetAvailableBooks();
@@ -108,9 +139,9 @@ public sealed partial class GameManager : GenericMBSingletone<GameManager>
     }
 
     /// <summary>Runs the start-up again from its configuration step; the outside services stay as they are.</summary>
-    public void RetryAuth() => LoadingController.Instance?.StartupInitialization();
+    public void RetryAuth() => Loading?.StartupInitialization();
 
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+    public StepHandle DelayedAction(Action action, float delay) => Stage.Current.Scheduler.Delay(this, delay, action);
 
     /// <summary>No tracking prompt is ever due.</summary>
     public bool IsNeedAskIDFA() => false;

@@ -10,7 +10,7 @@ public sealed partial class LoadingController
 
     public void CheckUserConsentSendRequest()
     {
-        GameServerDataProvider.Instance.CheckUserConsent((result, json) =>
+        Server.CheckUserConsent((result, json) =>
         {
             if (json is not null) _actualUserConsentVersion = json.ReadInt(ACTUAL_VERSION_KEY);
             if (result == ClientResult.Success)
@@ -34,7 +34,7 @@ public sealed partial class LoadingController
     {
         if (_isAcceptingGDRP) return;
         _isAcceptingGDRP = true;
-        GameServerDataProvider.Instance.AcceptUserConsent(result =>
+        Server.AcceptUserConsent(result =>
         {
             _isAcceptingGDRP = false;
             if (result == ClientResult.Success)

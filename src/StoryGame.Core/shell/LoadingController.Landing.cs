@@ -9,13 +9,10 @@ namespace StoryGame.Core.Shell;
 /// <summary>Step 9 and the landing decision: straight into the main book, or the library.</summary>
 public sealed partial class LoadingController
 {
-    /// <summary>The UTC clock of "launch_date".</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
-
     /// <summary>Registers the listeners of this run (only those: an earlier run's are dropped) and builds the library.</summary>
     public void ShowLibrary()
     {
-        var players = PlayerManager.Instance;
+        var players = Players;
         players.RemoveAllListenersForEvents();
         var gui = Gui;
         gui.MainPreloader.Show();
@@ -39,7 +36,7 @@ public sealed partial class LoadingController
         var gameId = root.GameId;
         if (root.IsFirstLaunch)
         {
-            Preferences.Current.SetFloat(GameManager.LAUNCH_DATE_KEY, UtcNow().Ticks);
+            Preferences.Current.SetFloat(GameManager.LAUNCH_DATE_KEY, Root.Time.GetUtcNow().UtcDateTime.Ticks);
             Preferences.Current.Save();
             RunMainBook();
             return;
@@ -52,7 +49,7 @@ public sealed partial class LoadingController
             return;
         }
         var chapterId = books.GetChapterForRunning(gameId);
-        var state = PlayerManager.Instance.GetBookState(gameId, chapterId);
+        var state = Players.GetBookState(gameId, chapterId);
         AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "LoadingController: {0} at {1} is {2}", gameId, chapterId, state));
         if (state is BookState.ChapterComplete or BookState.BookComplete_IsLastChapter)
         {
@@ -67,5 +64,5 @@ public sealed partial class LoadingController
         RunMainBook();
     }
 
-    private static void RunMainBook() => Services.Catalogue.RunDefaultBook(Gui.LoadStory);
+    private void RunMainBook() => Services.Catalogue.RunDefaultBook(Gui.LoadStory);
 }

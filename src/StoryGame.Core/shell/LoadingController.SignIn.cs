@@ -26,7 +26,7 @@ public sealed partial class LoadingController
     public void DeviceAuthorization()
     {
         var signIn = new SignInData(SocialType.guest, string.Empty);
-        GameServerDataProvider.Instance.UserSocialAuth(signIn.SocialType, signIn.Id, string.Empty, (result, json) =>
+        Server.UserSocialAuth(signIn.SocialType, signIn.Id, string.Empty, (result, json) =>
         {
             Gui.WebRequestLoader.Hide();
             switch (result)
@@ -54,17 +54,17 @@ public sealed partial class LoadingController
     /// <summary>Step 7: loads the player record and reports a new player's registration.</summary>
     public void UserInitialization(JsonNode? json, SignInData userData, bool isFirstLaunch)
     {
-        var players = PlayerManager.Instance;
+        var players = Players;
         players.SetSocialId(userData.SocialType, userData.Id);
         players.Initialize(json);
         var player = players.Player!;
-        if (player.IdfaStatus != (int)PlayerIdfaStatus.IdfaSend) GameServerDataProvider.Instance.SendAdvertisingId(false, null);
+        if (player.IdfaStatus != (int)PlayerIdfaStatus.IdfaSend) Server.SendAdvertisingId(false, null);
         Gui.MainPreloader.Show();
         Root.IsFirstLaunch = isFirstLaunch;
         if (isFirstLaunch)
         {
             AnalyticsHelper.AuthorizationComplete(players.LastSocialType, AuthorizationScreenType.startup_login);
-            AnalyticsHelper.AccrualCrystals(player.Crystals, CurrencyAccrualType.Registration);
+            AnalyticsHelper.AccrualCrystals(players, player.Crystals, CurrencyAccrualType.Registration);
         }
         var hideLogin = Services.Hooks.HideLoginWindow;
         if (hideLogin is null) LoadExtraAssets();
@@ -76,10 +76,10 @@ public sealed partial class LoadingController
     {
         Gui.MainPreloader.Show();
         Progress.Show();
-        var photos = PlayerManager.Instance.GetPhotoForDownloading();
+        var photos = Players.GetPhotoForDownloading();
         Services.Content.BookPhotosRequest(photos, () =>
         {
-            CloudServicesManager.CreateInstance().UpdateUserInfo(_isNewUser, () =>
+            SdkManagers.Cloud.UpdateUserInfo(_isNewUser, () =>
             {
                 Progress.Hide();
                 Gui.MainPreloader.Hide();
@@ -89,7 +89,7 @@ public sealed partial class LoadingController
         {
             Progress.Hide();
             Gui.MainPreloader.Hide();
-            CrashReporter.Log("Ошибка загрузки фоток. LoadExtraAssets. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки фоток. LoadExtraAssets. Ошибка " + error);
             ShowBundlesError(LoadExtraAssets);
         }, _ => Progress.SetCurrentProgress());
     }

@@ -1,10 +1,11 @@
 using StoryGame.Core.Logging;
+using StoryGame.Core.Network;
+using StoryGame.Core.Player;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Shell;
 
@@ -14,7 +15,7 @@ namespace StoryGame.Core.Shell;
 /// step hands a continuation to the step's owner and returns; the chain has no state of its own
 /// beyond which continuation is pending. <see cref="StartupInitialization"/> runs it again from the start.
 /// </summary>
-public sealed partial class LoadingController : GenericMBSingletone<LoadingController>
+public sealed partial class LoadingController
 {
     public const string CONFIG_PATH = "config";
     public const string STORIES_LIST = "stories_list";
@@ -25,8 +26,29 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     private bool _isAcceptingGDRP;
     private bool _isServicesInit;
 
+    private readonly GameManager _root;
+    private SDKManagersHandler _sdkManagers;
+
+    /// <summary>The start-up chain of <paramref name="root"/>'s game: its windows, player, game server and subsystems.</summary>
+    public LoadingController(GameManager root)
+    {
+        _root = root ?? throw new ArgumentNullException(nameof(root));
+        root.Loading = this;
+        SdkManagers = _sdkManagers = new SDKManagersHandler(root.Server.Client.Dispatcher);
+    }
+
     /// <summary>The outside services started by step 4.</summary>
-    public SDKManagersHandler SdkManagers { get; set; } = new();
+    public SDKManagersHandler SdkManagers
+    {
+        get => _sdkManagers;
+        set
+        {
+            _sdkManagers = value ?? throw new ArgumentNullException(nameof(value));
+            _sdkManagers.Cloud.ApplyABCohort = _root.ApplyABCohort;
+            _sdkManagers.Cloud.Time = _root.Time;
+            _sdkManagers.Cloud.Device = _root.Server.Client.Device;
+        }
+    }
 
     public int ActualUserConsentVersion => _actualUserConsentVersion;
     public bool IsNewGdrp => _isNewGdrp;
@@ -34,12 +56,16 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     public bool IsAcceptingGDRP => _isAcceptingGDRP;
     public bool IsServicesInit => _isServicesInit;
 
-    private static GameManager Root => GameManager.Instance ?? throw new InvalidOperationException(nameof(LoadingController) + ": no GameManager");
-    private static ShellServices Services => Root.Services;
-    private static GUIController Gui => GUIController.Instance ?? GUIController.CreateInstance();
-    private static DownloadProgressController Progress => DownloadProgressController.CreateInstance();
+    /// <summary>The root this start-up chain runs for.</summary>
+    public GameManager Root => _root;
+    private ShellServices Services => Root.Services;
+    private GUIController Gui => Root.Gui;
+    private DownloadProgressController Progress => Root.Progress;
+    private PlayerManager Players => Root.Players;
+    private GameServerDataProvider Server => Root.Server;
 
-    protected override void OnStartAction()
+    /// <summary>Starts the chain: the screen kept on, the interface texts, then step 1.</summary>
+    public void Start()
     {
         // Analytics events before the outside services have started are dropped.
         if (!_isServicesInit) Analytics.AnalyticsHelper.IsEnabled = false;
@@ -73,7 +99,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
         }, error =>
         {
             Progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. LoadConfig. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. LoadConfig. Ошибка " + error);
             ShowBundlesError(LoadConfig);
         }, _ => Progress.SetCurrentProgress());
     }
@@ -83,7 +109,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     {
         Gui.MainPreloader.Show();
         Progress.Show();
-        Services.Content.LocalizationRequest(LanguageHelper.CurrentLanguage, () =>
+        Services.Content.LocalizationRequest(Root.Language.Current, () =>
         {
             Services.UiTexts.Initialize();
             Progress.Hide();
@@ -92,7 +118,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
         }, error =>
         {
             Progress.Hide();
-            CrashReporter.Log("Ошибка загрузки бандлов. LoadLocalization. Ошибка " + error);
+            _root.Gui.Platform.Crashes.LogQuietly("Ошибка загрузки бандлов. LoadLocalization. Ошибка " + error);
             ShowBundlesError(LoadLocalization);
         }, _ => Progress.SetCurrentProgress());
     }
@@ -106,7 +132,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
             callback();
             return;
         }
-        SdkManagers.Init(() =>
+        SdkManagers.Init(Root.Configuration, () =>
         {
             callback();
             _isServicesInit = true;
@@ -117,7 +143,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     /// Reads the catalogue; a broken catalogue document is a content error: it is logged and the player
     /// gets the content message whose "retry" runs <paramref name="retry"/>.
     /// </summary>
-    private static bool TryInitializeCatalogue(Action retry)
+    private bool TryInitializeCatalogue(Action retry)
     {
         try
         {
@@ -141,7 +167,7 @@ public sealed partial class LoadingController : GenericMBSingletone<LoadingContr
     }
 
     /// <summary>The content error message: "retry" closes it and runs the failed step again.</summary>
-    private static void ShowBundlesError(Action retry)
+    private void ShowBundlesError(Action retry)
     {
         var messages = Gui.MessagesWindow;
         messages.InfoMessage_Setup(UiText.Get("bundles_error"), UiText.Get("bundles_error_desc"), UiText.Get("retry"), () =>

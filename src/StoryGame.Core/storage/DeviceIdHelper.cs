@@ -5,34 +5,38 @@ using StoryGame.Core.Platform;
 namespace StoryGame.Core.Storage;
 
 /// <summary>
-/// The device identity sent to the game server: the MD5 of the device id as 32 lower-case hex digits,
-/// "_", then the game id. Both texts are computed once per process.
+/// The device identity a game sends to the game server: the MD5 of the device id as 32 lower-case hex
+/// digits, "_", then the game id. Both texts are computed once, on first use.
 /// </summary>
-public static class DeviceIdHelper
+public sealed class DeviceIdHelper
 {
-    private static readonly object CacheLock = new();
-    private static string? _deviceId;
-    private static string? _deviceIdMd5;
+    private readonly object _cacheLock = new();
+    private readonly IDeviceIdentity _source;
+    private readonly Func<string> _gameId;
+    private string? _deviceId;
+    private string? _deviceIdMd5;
 
-    /// <summary>Where the device id comes from; the host sets the desktop's source at start.</summary>
-    public static IDeviceIdentity Source { get; set; } = new MachineDeviceIdentity(new MemoryPreferences());
-
-    /// <summary>The game id appended to the hash; the host sets it from the configuration.</summary>
-    public static Func<string> GameId { get; set; } = () => string.Empty;
-
-    public static string GetDeviceId()
+    /// <param name="source">Where the device id comes from (the desktop's machine identity, a profile's file).</param>
+    /// <param name="gameId">The game id appended to the hash (the game's configuration's).</param>
+    public DeviceIdHelper(IDeviceIdentity source, Func<string> gameId)
     {
-        lock (CacheLock) return _deviceId ??= Source.ReadDeviceId();
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+        _gameId = gameId ?? throw new ArgumentNullException(nameof(gameId));
     }
 
-    public static string GetDeviceIdMd5()
+    public string GetDeviceId()
     {
-        lock (CacheLock)
+        lock (_cacheLock) return _deviceId ??= _source.ReadDeviceId();
+    }
+
+    public string GetDeviceIdMd5()
+    {
+        lock (_cacheLock)
         {
             if (_deviceIdMd5 is null)
             {
-                _deviceId ??= Source.ReadDeviceId();
-                _deviceIdMd5 = ComputeMd5Hash(_deviceId) + "_" + GameId();
+                _deviceId ??= _source.ReadDeviceId();
+                _deviceIdMd5 = ComputeMd5Hash(_deviceId) + "_" + _gameId();
             }
             return _deviceIdMd5;
         }
@@ -42,15 +46,5 @@ public static class DeviceIdHelper
     {
         var hash = MD5.HashData(Encoding.UTF8.GetBytes(rawData ?? string.Empty));
         return Convert.ToHexStringLower(hash);
-    }
-
-    /// <summary>Forgets the cached texts (tests, a new profile).</summary>
-    public static void ResetCache()
-    {
-        lock (CacheLock)
-        {
-            _deviceId = null;
-            _deviceIdMd5 = null;
-        }
     }
 }

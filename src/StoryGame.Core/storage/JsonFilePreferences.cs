@@ -18,8 +18,12 @@ public sealed class JsonFilePreferences : IPreferences
     private readonly string _path;
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
 
-    public JsonFilePreferences(string path)
+    private readonly TimeProvider _time;
+
+    /// <summary>The store at <paramref name="path"/>; a corrupt file is moved aside under the time of <paramref name="time"/> (the system's by default).</summary>
+    public JsonFilePreferences(string path, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _path = Path.GetFullPath(path);
         Load();
     }
@@ -108,7 +112,7 @@ public sealed class JsonFilePreferences : IPreferences
             return;
         }
 
-        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = _path + ".corrupt-" + _time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try { File.Move(_path, aside, overwrite: true); }
         catch (IOException e) { AppLogger.LogError("JsonFilePreferences: cannot move the corrupt file aside", e); }
         AppLogger.LogWarning("JsonFilePreferences: the preferences file was corrupt and was kept as " + aside);

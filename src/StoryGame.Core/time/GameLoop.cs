@@ -1,8 +1,9 @@
 namespace StoryGame.Core.Time;
 
 /// <summary>
-/// The main-thread model: one clock, the dispatcher of posted continuations, delayed steps, and the
-/// per-frame and fixed-rate hooks the engine attaches to. The host calls <see cref="RunFrame"/> once
+/// The main-thread model: one clock, the dispatcher of posted continuations, and the
+/// per-frame and fixed-rate hooks the engine attaches to (the stage runs its scheduler, tweens and animators
+/// on them). The host calls <see cref="RunFrame"/> once
 /// per frame; tests call <see cref="Advance"/> to move time by hand, so no test sleeps.
 /// </summary>
 public sealed class GameLoop
@@ -14,7 +15,6 @@ public sealed class GameLoop
     {
         Clock = new GameClock();
         Dispatcher = new MainThreadDispatcher();
-        Delays = new DelayedActions(Clock);
     }
 
     /// <summary>The loop of this process; tests install a fresh one.</summary>
@@ -26,9 +26,8 @@ public sealed class GameLoop
 
     public GameClock Clock { get; }
     public MainThreadDispatcher Dispatcher { get; }
-    public DelayedActions Delays { get; }
 
-    /// <summary>Runs each frame after the posted continuations and delayed steps.</summary>
+    /// <summary>Runs each frame after the posted continuations and the fixed steps; the stage runs its scheduler here.</summary>
     public event Action<GameClock>? FrameUpdate;
 
     /// <summary>Runs zero or more times a frame, once per fixed step of game time.</summary>
@@ -39,7 +38,6 @@ public sealed class GameLoop
     {
         Clock.Tick(elapsedSeconds);
         Dispatcher.Drain();
-        Delays.Update();
         if (FixedUpdate is { } fixedUpdate)
         {
             _fixedAccumulator += Clock.DeltaTime;
@@ -64,10 +62,4 @@ public sealed class GameLoop
             remaining -= step;
         }
     }
-
-    /// <summary>Waits <paramref name="seconds"/> of game time, then calls <paramref name="action"/>.</summary>
-    public static DelayHandle DelayedAction(Action action, double seconds) => Current.Delays.Schedule(seconds, action);
-
-    /// <summary>Posts a continuation to the main thread from any thread.</summary>
-    public static void PostToMain(Action action) => Current.Dispatcher.Post(action);
 }

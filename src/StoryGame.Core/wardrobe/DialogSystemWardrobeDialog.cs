@@ -1,4 +1,5 @@
 using StoryGame.Core.Presentation;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -7,13 +8,13 @@ public sealed class DialogSystemWardrobeDialog : IWardrobeDialog
 {
     private readonly Func<DialogSystem?> _dialog;
 
-    /// <summary>The registered dialog system, looked up at each call (the story screen may be built after the wardrobe).</summary>
-    public DialogSystemWardrobeDialog(Func<DialogSystem?>? dialog = null) => _dialog = dialog ?? (() => DialogSystem.Instance);
+    /// <summary>The game's dialog system, looked up at each call (the story screen may be built after the wardrobe).</summary>
+    public DialogSystemWardrobeDialog(Func<DialogSystem?> dialog) => _dialog = dialog ?? throw new ArgumentNullException(nameof(dialog));
 
     public void ReturnFromWardrobe(Action action)
     {
         if (_dialog() is { } dialog) dialog.ReturnFromWardrobe(action);
-        else Time.GameLoop.DelayedAction(action, DialogSystem.RETURN_FROM_WARDROBE_DELAY);
+        else Stage.Current.Scheduler.Delay(this, DialogSystem.RETURN_FROM_WARDROBE_DELAY, action);
     }
 
     public void UnlockClickPanel() => _dialog()?.UnlockClickPanel();

@@ -1,4 +1,5 @@
 using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Wardrobe;
@@ -41,12 +42,14 @@ public interface IWardrobePlayer
 }
 
 /// <summary>The wardrobe's purchases through the signed-in player's record and the game server.</summary>
-public sealed class PlayerManagerWardrobePlayer : IWardrobePlayer
+public sealed class PlayerManagerWardrobePlayer(PlayerManager players) : IWardrobePlayer
 {
-    public int Crystals => PlayerManager.Instance.Player?.Crystals ?? 0;
-    public void UnlockOutfit(string id, Action<UnlockStatus> handler) => PlayerManager.Instance.UnlockOutfit(id, handler);
-    public void UnlockHair(string id, Action<UnlockStatus> handler) => PlayerManager.Instance.UnlockHair(id, handler);
-    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => PlayerManager.Instance.IncrementCrystals(delta, accrualType);
+    private readonly PlayerManager _players = players ?? throw new ArgumentNullException(nameof(players));
+
+    public int Crystals => _players.Player?.Crystals ?? 0;
+    public void UnlockOutfit(string id, Action<UnlockStatus> handler) => _players.UnlockOutfit(id, handler);
+    public void UnlockHair(string id, Action<UnlockStatus> handler) => _players.UnlockHair(id, handler);
+    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => _players.IncrementCrystals(delta, accrualType);
 }
 
 /// <summary>The subsystems the wardrobe reaches; the application root (or a test) supplies them.</summary>
@@ -54,7 +57,10 @@ public sealed class WardrobeServices
 {
     public required IWardrobeDialog Dialog { get; init; }
     public required IWardrobeShell Shell { get; init; }
-    public IWardrobePlayer Player { get; init; } = new PlayerManagerWardrobePlayer();
+    public required IWardrobePlayer Player { get; init; }
+
+    /// <summary>The book runner whose hero the wardrobe dresses.</summary>
+    public required BookManager Book { get; init; }
 
     /// <summary>Interface texts by key; the current interface language by default.</summary>
     public Func<string, string?> UiText { get; init; } = StoryGame.Core.Presentation.Windows.UiText.Find;

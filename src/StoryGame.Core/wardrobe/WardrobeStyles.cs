@@ -15,9 +15,8 @@ public static class WardrobeStyles
     public const string STYLES_LIST_FAILED = "Не удалось создать список доступных стилей. Обработано";
 
     /// <summary>Style id to item ids for outfits or heads; empty for other types.</summary>
-    public static OrderedDictionary<string, List<string>> For(CustomizeType type)
+    public static OrderedDictionary<string, List<string>> For(BookManager book, CustomizeType type)
     {
-        var book = BookManager.Instance;
         if (type is not (CustomizeType.outfit or CustomizeType.head)) return new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
         try
         {
@@ -32,32 +31,32 @@ public static class WardrobeStyles
     }
 
     /// <summary>The style ids in the styles' order; empty (and reported) when the list cannot be built.</summary>
-    public static List<string> StyleIds(CustomizeType type)
+    public static List<string> StyleIds(BookManager book, CustomizeType type)
     {
         try
         {
-            return For(type).Keys.ToList();
+            return For(book, type).Keys.ToList();
         }
         catch (Exception e)
         {
             AppLogger.LogError(STYLES_LIST_FAILED, e);
-            CrashReporter.Log(STYLES_LIST_FAILED);
+            book.Crashes.LogQuietly(STYLES_LIST_FAILED);
             return new List<string>();
         }
     }
 
     /// <summary>The item ids of one style; empty for an empty or unknown style id.</summary>
-    public static List<string> Items(CustomizeType type, string? styleId)
+    public static List<string> Items(BookManager book, CustomizeType type, string? styleId)
     {
         if (string.IsNullOrEmpty(styleId)) return new List<string>();
         try
         {
-            return For(type).TryGetValue(styleId, out var items) ? new List<string>(items) : new List<string>();
+            return For(book, type).TryGetValue(styleId, out var items) ? new List<string>(items) : new List<string>();
         }
         catch (Exception e)
         {
             AppLogger.LogError(STYLES_LIST_FAILED, e);
-            CrashReporter.Log(STYLES_LIST_FAILED);
+            book.Crashes.LogQuietly(STYLES_LIST_FAILED);
             return new List<string>();
         }
     }

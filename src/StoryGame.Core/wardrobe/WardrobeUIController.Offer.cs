@@ -195,7 +195,7 @@ public sealed partial class WardrobeUIController
     }
 
     /// <summary>Puts the item on the hero in the record and stores the record; returns the id worn before.</summary>
-    private static string Wear(CustomizeType type, string id)
+    private string Wear(CustomizeType type, string id)
     {
         var book = Book;
         string oldId;
@@ -206,8 +206,8 @@ public sealed partial class WardrobeUIController
         return oldId;
     }
 
-    private static void SendChangeCustomize(string oldId, string newId, CustomizeType type) =>
+    private void SendChangeCustomize(string oldId, string newId, CustomizeType type) =>
         AnalyticsHelper.ChangeCustomizeEvent(Book.CurrentBookId, Book.SavedDataForBook?.LastChapterId ?? string.Empty, oldId, newId, type);
 
-    private static string ItemName(string id) => Book.GetLocaledText(id) ?? id;
+    private string ItemName(string id) => Book.GetLocaledText(id) ?? id;
 }

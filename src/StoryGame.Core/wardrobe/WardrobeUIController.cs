@@ -1,6 +1,5 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 
@@ -12,7 +11,7 @@ namespace StoryGame.Core.Wardrobe;
 /// style on the large panel; parted mode (a customize task) shows a given list on the small panel and
 /// continues the story 1.35 s after an item is applied. Every transition is the animation controller's.
 /// </summary>
-public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeUIController>
+public sealed partial class WardrobeUIController : IDisposable
 {
     public const string HEADER_KEY = "auto_localed_customize_header_text";
     public const string HAIR_STYLES_KEY = "hairstyles";
@@ -84,7 +83,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     private WardrobeCurrentItemViewController CurrentItemView => _currentItemView ?? throw NotSetUp();
     private WardrobeItemsStylesViewController ItemsStylesView => _itemsStylesView ?? throw NotSetUp();
     private WardrobeTogglesController Toggles => _wardrobeTogglesController ?? throw NotSetUp();
-    private static BookManager Book => BookManager.Instance;
+    private BookManager Book => Services.Book;
 
     /// <summary>The wardrobe button: opens in the mode the wardrobe is in (full unless a story choice is pending).</summary>
     public void Open()
@@ -202,7 +201,7 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
     {
         _isFullWardrobeMode = true;
         _applyInProgress = false;
-        _customizeIds = WardrobeStyles.Items(_currentCustomizeType, styleId);
+        _customizeIds = WardrobeStyles.Items(Book, _currentCustomizeType, styleId);
         _currentId = _customizeIds.Count > 0 ? _customizeIds[0] : string.Empty;
         _currentListIndex = _customizeIds.Count > 0 ? 0 : -1;
         Toggles.Init(_customizeIds.Count, _currentListIndex);
@@ -239,9 +238,14 @@ public sealed partial class WardrobeUIController : GenericMBSingletone<WardrobeU
 
     private string UiText(string key) => Services.UiText(key) ?? string.Empty;
 
-    private static void GameLoopDelay(double seconds, Action action) => Time.GameLoop.DelayedAction(action, seconds);
+    private void GameLoopDelay(double seconds, Action action) => Stage.Current.Scheduler.Delay(this, seconds, action);
 
-    protected override void OnDestroyAction() => UnsubscribeSwipes();
+    /// <summary>Stops listening to the swipes, when the game lets the wardrobe go.</summary>
+    public void Dispose()
+    {
+        UnsubscribeSwipes();
+        Stage.Current.Scheduler.StopAll(this);
+    }
 
     private static InvalidOperationException NotSetUp() => new("WardrobeUIController: the screen is not set up.");
 }

@@ -1,4 +1,5 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Shell.Composition;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Launch;
 
@@ -11,10 +12,10 @@ namespace StoryGame.Desktop.Autoplay;
 /// </summary>
 public static class AutoplaySession
 {
-    public static AutoplayDriver Attach(StoryGameWindow window, LaunchOptions options, StartupMilestones milestones, Action<int> exitCode)
+    public static AutoplayDriver Attach(StoryGameWindow window, Func<GameParts?> game, LaunchOptions options, StartupMilestones milestones, Action<int> exitCode)
     {
         var input = new InjectedInput();
-        var storyPosition = new StoryPosition();
+        var storyPosition = new StoryPosition(() => game()?.Book);
         var driver = new AutoplayDriver(new AutoplayScript(), input, options, storyPosition.Describe,
             starting: () => !milestones.Reached("startup_chain_started"));
         window.Injector = input;
@@ -29,13 +30,13 @@ public static class AutoplaySession
             (code == 0 ? Console.Out : Console.Error).WriteLine(line);
             exitCode(code);
             // The last picture is written and the last saves are answered before the window closes.
-            var quiet = new QuietNetwork();
+            var quiet = new QuietNetwork(game);
             var exiting = false;
             window.FrameDrawn += _ =>
             {
                 if (exiting || !quiet.IsQuietOrTimedOut()) return;
                 exiting = true;
-                if (code == 0 && LibraryReport.Describe() is { } library) Console.WriteLine(library);
+                if (code == 0 && LibraryReport.Describe(game()?.Gui) is { } library) Console.WriteLine(library);
                 window.Exit();
             };
         };

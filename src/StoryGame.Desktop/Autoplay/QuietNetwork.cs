@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using StoryGame.Core.Bundles;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Network;
-using StoryGame.Core.Player;
+using StoryGame.Core.Shell.Composition;
 
 namespace StoryGame.Desktop.Autoplay;
 
@@ -14,11 +12,19 @@ public sealed class QuietNetwork
 {
     private static readonly TimeSpan LONGEST_WAIT = TimeSpan.FromSeconds(10);
     private readonly Stopwatch _since = Stopwatch.StartNew();
+    private readonly Func<GameParts?> _game;
 
-    public static bool IsWaiting =>
-        GameServerDataProvider.Instance.RequestsInFlight > 0
-        || (BundlesListManager.InstanceExist && BundlesListManager.Instance.IsRequestRunning)
-        || PlayerManager.Instance.IsProgressSaveInFlight;
+    /// <param name="game">The running game; none yet (the servers are starting) waits for nothing.</param>
+    public QuietNetwork(Func<GameParts?> game) => _game = game ?? throw new ArgumentNullException(nameof(game));
+
+    public bool IsWaiting => IsWaitingFor(_game());
+
+    /// <summary>True while <paramref name="game"/> has a server request, a bundle request or a progress save unanswered.</summary>
+    public static bool IsWaitingFor(GameParts? game) =>
+        game is not null
+        && (game.Server.RequestsInFlight > 0
+            || (!game.Bundles.IsDestroyed && game.Bundles.IsRequestRunning)
+            || game.Players.IsProgressSaveInFlight);
 
     public bool IsQuietOrTimedOut()
     {

@@ -70,7 +70,7 @@ public sealed class StoryGalleryScreen : StageScreen
         if (!_built)
         {
             // The texts measure themselves with the real font, so the screen is built once the font is known.
-            Text.Metrics = new FontStashMetrics(context.Fonts);
+            Stage.Metrics = new FontStashMetrics(context.Fonts);
             _built = true;
             Show(_state);
         }
@@ -92,7 +92,7 @@ public sealed class StoryGalleryScreen : StageScreen
     {
         _state = state;
         _page?.Destroy();
-        _screen?.Dialog.DestroyService();
+        _screen?.Dialog.Dispose();
         _page = Stage.Root.Add(new Node("story_gallery")).Stretch();
         var services = new GalleryStoryServices(_data, _assets);
         _screen = StoryScreen.Build(_page, services.DialogServices(), new StoryScreenOptions { Assets = _assets, UiTexts = _data.Ui });

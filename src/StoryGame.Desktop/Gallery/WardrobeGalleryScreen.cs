@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Network;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Story.Content;
@@ -34,6 +36,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
     private readonly ContentFolderAssets _assets;
     private string _state;
     private Node? _page;
+    private WardrobeUIController? _wardrobe;
     private bool _built;
 
     public WardrobeGalleryScreen(string? state)
@@ -64,7 +67,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
         if (!_built)
         {
             // The texts measure themselves with the real font, so the screen is built once the font is known.
-            Text.Metrics = new FontStashMetrics(context.Fonts);
+            Stage.Metrics = new FontStashMetrics(context.Fonts);
             _built = true;
             Show(_state);
         }
@@ -74,17 +77,20 @@ public sealed class WardrobeGalleryScreen : StageScreen
     private void Show(string state)
     {
         _state = state;
-        WardrobeUIController.Instance?.DestroyService();
-        WardrobeCurrentItemViewController.Instance?.DestroyService();
-        WardrobeAnimationController.Instance?.DestroyService();
+        _wardrobe?.Dispose();
         _page?.Destroy();
         _page = Stage.Root.Add(new Node("wardrobe_gallery")).Stretch();
-        var services = new WardrobeGalleryServices();
-        PrepareBook(services);
-        var screen = WardrobeScreen.Create(_page, new WardrobeServices { Dialog = services, Shell = services, Player = services, UiText = _data.Ui });
+        // A reader of its own for each state: no request leaves the gallery, so the server client stays idle.
+        var players = new PlayerManager(new GameServerDataProvider(new GameServerWebClient(new GameConfiguration())));
+        var book = new BookManager(Stage.Scheduler);
+        var services = new WardrobeGalleryServices(players);
+        PrepareBook(services, players, book);
+        var screen = WardrobeScreen.Create(_page, new WardrobeServices { Dialog = services, Shell = services, Player = services, Book = book, UiText = _data.Ui });
+        var wardrobe = _wardrobe = screen.Controller!;
+        services.Wardrobe = wardrobe;
         try
         {
-            Play(state, screen.Controller);
+            Play(state, wardrobe, book);
         }
         catch (Exception e)
         {
@@ -93,16 +99,14 @@ public sealed class WardrobeGalleryScreen : StageScreen
     }
 
     /// <summary>The sample book at chapter 2 with the default look, and a reader who owns the free items.</summary>
-    private void PrepareBook(WardrobeGalleryServices services)
+    private void PrepareBook(WardrobeGalleryServices services, PlayerManager players, BookManager book)
     {
         ObjectLoader.BuiltIn = _assets;
-        var players = PlayerManager.Instance;
         players.Instantiate();
         players.Player!.Crystals = 42;
         players.Player.AvailableClothes.AddRange(FreeOutfits);
         players.Player.AvailableHeads.AddRange(FreeHeads);
 
-        var book = BookManager.Instance;
         var config = new ChapterConfig();
         StoryConfigurationParser.ParseBook(config, _data.Config);
         book.StoryConfiguration = config;
@@ -112,7 +116,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
         book.AttachServices(new StoryServices
         {
             Dialog = services,
-            Player = new PlayerManagerStoryPlayer(),
+            Player = new PlayerManagerStoryPlayer(players),
             Library = services,
             RequestLoader = services,
             LibraryWindow = services,
@@ -132,7 +136,7 @@ public sealed class WardrobeGalleryScreen : StageScreen
         book.LoadWardrobeBackground();
     }
 
-    private static void Play(string state, WardrobeUIController wardrobe)
+    private static void Play(string state, WardrobeUIController wardrobe, BookManager book)
     {
         switch (state)
         {
@@ -154,10 +158,10 @@ public sealed class WardrobeGalleryScreen : StageScreen
                 wardrobe.LeftClick_GUIAction();
                 break;
             case "parted":
-                wardrobe.PartedSetup(BookManager.Instance.StoryConfiguration.CustomizeTaskHairStyles["set_ch2_hair"], "hair_curls", CustomizeType.head);
+                wardrobe.PartedSetup(book.StoryConfiguration.CustomizeTaskHairStyles["set_ch2_hair"], "hair_curls", CustomizeType.head);
                 break;
             case "character":
-                wardrobe.PartedSetup(BookManager.Instance.StoryConfiguration.Characters.Keys.ToList(), "hero_honey", CustomizeType.character);
+                wardrobe.PartedSetup(book.StoryConfiguration.Characters.Keys.ToList(), "hero_honey", CustomizeType.character);
                 break;
         }
         Settle();

@@ -5,6 +5,7 @@ using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Desktop.Gallery;
 
@@ -15,12 +16,19 @@ namespace StoryGame.Desktop.Gallery;
 public sealed class WardrobeGalleryServices : IStoryDialogSystem, IStoryLibraryService, IRequestLoader, ILibraryWindowService,
     IStoryCurrencyBar, IStoryInterruptService, IWardrobeDialog, IWardrobeShell, IWardrobePlayer
 {
+    private readonly PlayerManager _players;
+
+    public WardrobeGalleryServices(PlayerManager players) => _players = players ?? throw new ArgumentNullException(nameof(players));
+
+    /// <summary>The wardrobe the gallery shows; a story's customize step goes to it.</summary>
+    public WardrobeUIController? Wardrobe { get; set; }
+
     // The wardrobe's sides.
-    public int Crystals => PlayerManager.Instance.Player?.Crystals ?? 0;
-    public void UnlockOutfit(string id, Action<UnlockStatus> handler) => Unlock(PlayerManager.Instance.Player?.AvailableClothes, id, handler);
-    public void UnlockHair(string id, Action<UnlockStatus> handler) => Unlock(PlayerManager.Instance.Player?.AvailableHeads, id, handler);
-    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => PlayerManager.Instance.IncrementCrystals(delta, accrualType);
-    public void ReturnFromWardrobe(Action action) => GameLoop.DelayedAction(action, 1.35);
+    public int Crystals => _players.Player?.Crystals ?? 0;
+    public void UnlockOutfit(string id, Action<UnlockStatus> handler) => Unlock(_players.Player?.AvailableClothes, id, handler);
+    public void UnlockHair(string id, Action<UnlockStatus> handler) => Unlock(_players.Player?.AvailableHeads, id, handler);
+    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => _players.IncrementCrystals(delta, accrualType);
+    public void ReturnFromWardrobe(Action action) => Stage.Current.Scheduler.Delay(this, 1.35, action);
     public void ShowLastDialog() => AppLogger.Log("Gallery: the last line would come back");
     public void ShowCurrency(bool show) => AppLogger.Log("Gallery: currency strip " + show);
     public void ShowNotEnoughCrystals(int price, Action onClose) { AppLogger.Log("Gallery: not enough crystals for " + price); onClose(); }
@@ -41,7 +49,7 @@ public sealed class WardrobeGalleryServices : IStoryDialogSystem, IStoryLibraryS
     public void ShowItemDialog(string? text, string spriteAsset, Action action) { }
     public void ShowPhotoDialog(string photoId, Action action) { }
     public void ShowCustomize(List<string>? customizeIds, string customizeId, CustomizeType customizeType) =>
-        WardrobeUIController.Instance?.PartedSetup(customizeIds, customizeId, customizeType);
+        Wardrobe?.PartedSetup(customizeIds, customizeId, customizeType);
     public void ChangeBackground(string id, RgbaColor color, BgAnimType animType) { }
     public void SetBackground(string id) { }
     public void PlayBgAnimation(string anim) { }
@@ -68,6 +76,7 @@ public sealed class WardrobeGalleryServices : IStoryDialogSystem, IStoryLibraryS
     public void CompleteChapter(string bookId) { }
     public void PopupNotEnoughGems(bool show, int price) { }
     public bool PlayerIsVip => false;
+    public bool IsInterruptAvailable => false;
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback) => callback(InterruptBookTaskResult.Failed, 0);
     public void SetupInterruptTimer(int seconds) { }
 }

@@ -8,7 +8,7 @@ namespace StoryGame.Desktop.Host;
 
 /// <summary>
 /// The desktop game's command line: the window's options and the launch's (content, keys, autoplay).
-/// <c>--help</c> prints every option and exits with 0; an unknown option or a missing or wrong value
+/// <c>--help</c> prints every option and exits with 0, <c>--version</c> the game's version; an unknown option or a missing or wrong value
 /// names the option on stderr and exits with <see cref="EXIT_USAGE"/>.
 /// </summary>
 public sealed class DesktopCommandLine
@@ -32,7 +32,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string> _server = new("--server") { HelpName = "URL", Description = "play against this game server instead of the embedded one" };
     private readonly Option<string> _cdn = new("--cdn") { HelpName = "URL", Description = "use this content server instead of the embedded one" };
 
-    private readonly Option<string> _content = new("--content") { HelpName = "DIR", Description = "the content folder the embedded servers build and serve (default: content/ above the executable)" };
+    private readonly Option<string> _content = new("--content") { HelpName = "DIR", Description = "content sources for the embedded servers to build and serve (default: the built content beside the executable, then in the user data folder, then the sources in content/ above the executable)" };
     private readonly Option<int> _grantKeys = new("--grant-keys") { HelpName = "N", Description = "embedded server: give this device's player N more keys before playing", CustomParser = PositiveCount };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "play like a player: press what a player would press, through the normal input" };
     private readonly Option<AutoplayGoal> _until = new("--until") { HelpName = "WHAT", Description = "with --autoplay: library (stop in the library after the next chapter end), book-end (at the end of the book), first-line (at the first line on screen) or next-chapter (at the first line of the chapter the library's play opens after the next chapter end)", DefaultValueFactory = _ => AutoplayGoal.Library, CustomParser = Goal };
@@ -40,11 +40,12 @@ public sealed class DesktopCommandLine
     private readonly Option<double> _stallSeconds = new("--stall-seconds") { HelpName = "S", Description = "with --autoplay: fail after S seconds of game time without progress", DefaultValueFactory = _ => 20, CustomParser = PositiveNumber };
     private readonly Option<double> _speed = new("--speed") { HelpName = "X", Description = "with --autoplay: run game time X times faster than the clock", DefaultValueFactory = _ => 1, CustomParser = PositiveNumber };
     private readonly Option<bool> _autoplayLog = new("--autoplay-log") { Description = "with --autoplay: print every press" };
+    private readonly Option<bool> _version = new("--version") { Description = "print the game's version and exit" };
 
     public DesktopCommandLine()
     {
         foreach (var option in new Option[] { _profile, _log, _screenshot, _frames, _measure, _width, _height, _fullscreen, _gallery, _lang, _server, _cdn,
-                     _content, _grantKeys, _autoplay, _until, _screenshots, _stallSeconds, _speed, _autoplayLog })
+                     _content, _grantKeys, _autoplay, _until, _screenshots, _stallSeconds, _speed, _autoplayLog, _version })
             _root.Options.Add(option);
         _root.Options.Add(new HelpOption());
         // A fixed width, so the help text is the same in every terminal.
@@ -74,6 +75,11 @@ public sealed class DesktopCommandLine
             foreach (var e in result.Errors) error.WriteLine("error: " + e.Message);
             error.WriteLine("run with --help for the options");
             return new Reading(new CommandLineOptions(), new LaunchOptions(), EXIT_USAGE);
+        }
+        if (result.GetValue(_version))
+        {
+            output.WriteLine(GameVersion.Current);
+            return new Reading(new CommandLineOptions(), new LaunchOptions(), 0);
         }
         var options = new CommandLineOptions
         {

@@ -15,28 +15,33 @@ public static class DesktopStartup
 {
     public const string LOG_ENV = "STORYGAME_LOG";
 
-    /// <summary>Prepares the process; the result is the game's logging, disposed when the process ends (it writes out what is queued).</summary>
-    public static IDisposable Prepare(CommandLineOptions options)
+    /// <summary>
+    /// Prepares the process and returns the game's build-time configuration, device and the device's browser,
+    /// clipboard and language, and the game's logging, disposed when the process ends (it writes out what is queued).
+    /// </summary>
+    public static (GameConfiguration Configuration, DeviceIdHelper Device, PlatformServices Platform, IDisposable Logging) Prepare(
+        CommandLineOptions options)
     {
         if (options.ProfileDir is not null) UserDataPaths.UseProfile(options.ProfileDir);
 
         var logging = GameLogging.CreateFactory(LogSettings(options, Environment.GetEnvironmentVariable(LOG_ENV), UserDataPaths.LogFile));
         var front = AppLogger.Use(logging);
-        CrashReporter.Current = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile);
 
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
 
         var configuration = GameConfiguration.Load();
-        GameConfiguration.Current = configuration;
-        DeviceIdHelper.Source = new MachineDeviceIdentity(preferences);
-        DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+        var device = new DeviceIdHelper(new MachineDeviceIdentity(preferences), () => configuration.GameId);
 
         AnalyticsHelper.Sink = new JsonLinesAnalyticsSink(UserDataPaths.Combine("analytics", "events.jsonl"));
-        PlatformServices.Browser = new DesktopBrowser();
-        PlatformServices.Clipboard = new SdlClipboard();
-        PlatformServices.Language = new EnvironmentLanguage(options.Language);
-        return new GameLoggingScope(front, logging);
+        var platform = new PlatformServices
+        {
+            Crashes = new BreadcrumbFileLog(UserDataPaths.BreadcrumbFile),
+            Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
+            Language = new EnvironmentLanguage(options.Language),
+        };
+        return (configuration, device, platform, new GameLoggingScope(front, logging));
     }
 
     /// <summary>

@@ -97,6 +97,7 @@ public sealed class StoryGameWindow : Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         _milestones.Mark("window_created");
     }
 

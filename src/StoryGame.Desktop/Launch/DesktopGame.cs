@@ -1,6 +1,8 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
@@ -23,8 +25,18 @@ public sealed class DesktopGame
 
     private readonly StartupMilestones _milestones;
 
-    public DesktopGame(StoryGameWindow window, StartupMilestones milestones)
+    private readonly GameConfiguration _configuration;
+
+    private readonly DeviceIdHelper _device;
+
+    private readonly PlatformServices _platform;
+
+    public DesktopGame(StoryGameWindow window, StartupMilestones milestones, GameConfiguration configuration, DeviceIdHelper device,
+        PlatformServices platform)
     {
+        _platform = platform;
+        _configuration = configuration;
+        _device = device;
         _window = window;
         _milestones = milestones;
     }
@@ -37,22 +49,23 @@ public sealed class DesktopGame
         AppLogger.Log($"DesktopGame: playing against {servers.ServerUrl} and {servers.CdnUrl}");
         // Timed interruptions have no window in this build: nothing would count their time down or let the
         // player go on, so a chapter with one would wait for ever. The configuration switch skips them.
-        GameConfiguration.Current.IsInterruptAvailable = false;
-        Parts = GameComposition.Build(new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null });
+        _configuration.IsInterruptAvailable = false;
+        var parts = Parts = GameComposition.Build(_configuration, _device, new StoryScreenOptions { Audio = DesktopAudio.Available ? DesktopAudioBackend.Create() : null },
+            platform: _platform);
 
-        _pause = new ApplicationPauseTracker();
+        _pause = new ApplicationPauseTracker(parts.Root.OnApplicationPause);
         _window.Focus += _pause.SetFocused;
 
         _window.Screen = new StageScreen();
-        _window.HurryFrames = () => BundlesListManager.InstanceExist && BundlesListManager.Instance.IsLoadActive;
+        _window.HurryFrames = () => !parts.Bundles.IsDestroyed && parts.Bundles.IsLoadActive;
         var firstStep = true;
-        BookManager.Instance.StepStarting += _ =>
+        parts.Book.StepStarting += _ =>
         {
             if (!firstStep) return;
             firstStep = false;
             _milestones.Mark("first_step_started");
         };
         _milestones.Mark("startup_chain_started");
-        LoadingController.Instance!.Start();
+        parts.Loading.Start();
     }
 }

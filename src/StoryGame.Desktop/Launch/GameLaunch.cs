@@ -1,3 +1,4 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Time;
@@ -6,9 +7,9 @@ using StoryGame.Desktop.Host;
 namespace StoryGame.Desktop.Launch;
 
 /// <summary>
-/// Gets the servers ready while the loading cover draws: builds the sample content when it is stale and
+/// Gets the servers ready while the loading cover draws: finds the content (<see cref="ContentLocation"/>), builds it when it is stale and
 /// starts the embedded server on a background task (or takes --server and --cdn as they are), then
-/// continues on the main thread, through <see cref="GameLoop.PostToMain"/>, with the game's addresses set.
+/// continues on the main thread of the game that started it, with the game's addresses set.
 /// </summary>
 public sealed class GameLaunch : IAsyncDisposable
 {
@@ -17,11 +18,16 @@ public sealed class GameLaunch : IAsyncDisposable
     private readonly CommandLineOptions _options;
     private readonly LaunchOptions _launch;
     private readonly StartupMilestones _milestones;
+    private readonly GameConfiguration _configuration;
+    private readonly DeviceIdHelper _device;
     private Task? _background;
     private GameServers? _servers;
 
-    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones)
+    public GameLaunch(CommandLineOptions options, LaunchOptions launch, StartupMilestones milestones, GameConfiguration configuration,
+        DeviceIdHelper device)
     {
+        _configuration = configuration;
+        _device = device;
         _options = options;
         _launch = launch;
         _milestones = milestones;
@@ -32,19 +38,19 @@ public sealed class GameLaunch : IAsyncDisposable
 
     /// <summary>Starts the background work. <paramref name="ready"/> runs on the main thread with the
     /// servers; <paramref name="failed"/> runs there with a message a player can read.</summary>
-    public void Start(Action<GameServers> ready, Action<string> failed)
+    public void Start(MainThreadDispatcher dispatcher, Action<GameServers> ready, Action<string> failed)
     {
+        ArgumentNullException.ThrowIfNull(dispatcher);
         if (_background is not null) throw new InvalidOperationException("the launch was started already");
-        var loop = GameLoop.Current;
         _background = Task.Run(async () =>
         {
             try
             {
                 var servers = await PrepareServersAsync();
-                loop.Dispatcher.Post(() =>
+                dispatcher.Post(() =>
                 {
-                    GameConfiguration.Current.LiveServerUrl = servers.ServerUrl;
-                    GameConfiguration.Current.LiveCdnBundlesUrl = servers.CdnUrl;
+                    _configuration.LiveServerUrl = servers.ServerUrl;
+                    _configuration.LiveCdnBundlesUrl = servers.CdnUrl;
                     ready(servers);
                 });
             }
@@ -52,7 +58,7 @@ public sealed class GameLaunch : IAsyncDisposable
             {
                 AppLogger.LogError("GameLaunch: the servers could not be prepared", e);
                 var message = e is InvalidOperationException or IOException ? e.Message : e.ToString();
-                loop.Dispatcher.Post(() => failed(message));
+                dispatcher.Post(() => failed(message));
             }
         });
     }
@@ -69,18 +75,14 @@ public sealed class GameLaunch : IAsyncDisposable
         }
         if (_options.CdnUrl is not null) throw new InvalidOperationException("--cdn needs --server as well (the game server's address)");
 
-        var source = SampleContent.FindSource(_launch.ContentDir)
-            ?? throw new InvalidOperationException(_launch.ContentDir is null
-                ? "No content folder was found above the game's folder; give one with --content DIR."
-                : $"The content folder {_launch.ContentDir} does not exist.");
-        var built = SampleContent.EnsureBuilt(source, line => AppLogger.Log("GameLaunch: " + line));
+        var built = ContentLocation.Prepare(_launch.ContentDir, line => AppLogger.Log("GameLaunch: " + line));
         _milestones.Mark("content_ready");
 
         _servers = await GameServers.StartEmbeddedAsync(built, server =>
         {
             if (_launch.GrantKeys > 0) KeysGrant.RaiseStartingKeys(server, _launch.GrantKeys);
         });
-        if (_launch.GrantKeys > 0) await KeysGrant.GrantToThisDeviceAsync(_servers, _launch.GrantKeys);
+        if (_launch.GrantKeys > 0) await KeysGrant.GrantToThisDeviceAsync(_servers, _device, _launch.GrantKeys);
         _milestones.Mark("server_ready");
         return _servers;
     }

@@ -17,11 +17,11 @@ public static class KeysGrant
     public static void RaiseStartingKeys(ServerOptions options, int keys) =>
         options.Economy.StartingKeys += keys;
 
-    public static async Task GrantToThisDeviceAsync(GameServers servers, int keys)
+    public static async Task GrantToThisDeviceAsync(GameServers servers, DeviceIdHelper device, int keys)
     {
         var store = servers.Services?.GetRequiredService<IGameStore>()
             ?? throw new InvalidOperationException("--grant-keys works only with the embedded server");
-        var userId = await store.ReadAsync(session => session.FindUserByDeviceAsync(DeviceIdHelper.GetDeviceIdMd5()));
+        var userId = await store.ReadAsync(session => session.FindUserByDeviceAsync(device.GetDeviceIdMd5()));
         if (userId is null)
         {
             AppLogger.Log($"KeysGrant: a new device; its player will start with {keys} more keys");

@@ -67,10 +67,10 @@ public class StageScreen : IHostScreen, IDisposable
         if (_renderer is null)
         {
             // Startup normally installed the font's metrics already; the renderer draws with the same fonts.
-            if (Text.Metrics is not FontStashMetrics metrics)
+            if (Stage.Metrics is not FontStashMetrics metrics)
             {
                 metrics = new FontStashMetrics(context.Fonts);
-                Text.Metrics = metrics;
+                Stage.Metrics = metrics;
             }
             _renderer = new SceneRenderer(context.Device, metrics);
         }

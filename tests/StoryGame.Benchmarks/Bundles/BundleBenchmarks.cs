@@ -17,6 +17,7 @@ namespace StoryGame.Benchmarks.Bundles;
 [SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class BundleBenchmarks
 {
+    private BundlesListManager? _manager;
     private const int CHAPTER_BUNDLES = 12;
     private const int CHAPTER_BUNDLE_BYTES = 512 * 1024;
     private const int LARGE_BUNDLE_BYTES = 20 * 1024 * 1024;
@@ -57,7 +58,7 @@ public class BundleBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BundlesListManager.Instance.DestroyService();
+        _manager?.Dispose();
         _host.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_root, recursive: true);
     }
@@ -87,15 +88,15 @@ public class BundleBenchmarks
 
     private void RenewManager()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
-        BundlesListManager.Instance.CdnBundlesUrl = () => _host.BaseUrl;
+        _manager?.Dispose();
+        _manager = new BundlesListManager { CdnBundlesUrl = () => _host.BaseUrl };
     }
 
-    private static void LoadChapter()
+    private void LoadChapter()
     {
         var done = false;
         BundlesError? error = null;
-        BundlesListManager.Instance.BundlesRequest("bench", "ch1", () => done = true, e => error = e, null);
+        _manager!.BundlesRequest("bench", "ch1", () => done = true, e => error = e, null);
         var watch = Stopwatch.StartNew();
         while (!done && error is null)
         {

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
 using StoryGame.Desktop.Gallery;
@@ -26,7 +25,6 @@ public class StoryScreenFrameBenchmark
     public void Setup()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         var content = ContentFolderAssets.FindContentFolder() ?? throw new DirectoryNotFoundException("content");
         var assets = new ContentFolderAssets(content);
         var services = new GalleryStoryServices(GalleryStoryData.Load(content), assets);
@@ -44,7 +42,7 @@ public class StoryScreenFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => SceneServices.DestroyAll();
+    public void Cleanup() => _screen.Dialog.Dispose();
 
     /// <summary>The line starts again before each iteration of revealing frames (outside the measurement).</summary>
     [IterationSetup(Target = nameof(RevealingFrame))]

@@ -71,6 +71,7 @@ internal sealed class QuietStoryServices : IStoryDialogSystem, IStoryPlayerServi
     public void PopupNotEnoughGems(bool show, int price) { }
 
     public bool PlayerIsVip => false;
+    public bool IsInterruptAvailable => false;
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback) { }
     public void SetupInterruptTimer(int seconds) { }
 }

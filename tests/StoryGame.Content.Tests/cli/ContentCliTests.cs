@@ -101,6 +101,34 @@ public sealed class ContentCliTests
     }
 
     [Fact]
+    public void Render_writes_the_picture_at_the_size_its_svg_gives_and_refuses_a_broken_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("render");
+        try
+        {
+            var svg = Path.Combine(dir.FullName, "a.svg");
+            File.WriteAllText(svg, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"24\"><rect width=\"40\" height=\"24\" fill=\"#E86A92\"/></svg>");
+            var png = Path.Combine(dir.FullName, "out", "a.png");
+            var (code, output, _) = Run("render", svg, png);
+            Assert.Equal(ContentCli.EXIT_OK, code);
+            Assert.Contains("40x24", output);
+            using (var image = SkiaSharp.SKBitmap.Decode(png))
+            {
+                Assert.Equal((40, 24), (image.Width, image.Height));
+                Assert.Equal(new SkiaSharp.SKColor(0xE8, 0x6A, 0x92, 0xFF), image.GetPixel(20, 12));
+            }
+
+            File.WriteAllText(svg, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\"");
+            var broken = Path.Combine(dir.FullName, "b.png");
+            var (failed, _, error) = Run("render", svg, broken);
+            Assert.Equal(ContentCli.EXIT_FAILED, failed);
+            Assert.Contains("a.svg", error);
+            Assert.False(File.Exists(broken));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
     public void Help_is_also_the_word_help()
     {
         var (code, output, _) = Run("help", "play");
@@ -111,7 +139,7 @@ public sealed class ContentCliTests
     public void The_readme_shows_the_help_of_the_tool_and_of_each_command()
     {
         var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "src", "StoryGame.Content", "README.md")).Replace("\r\n", "\n");
-        foreach (var command in new string?[] { null, "validate", "build", "check-texts", "play" })
+        foreach (var command in new string?[] { null, "validate", "build", "check-texts", "play", "graph", "render" })
         {
             var shown = string.Join('\n', ContentCli.HelpText(command).TrimEnd().Split('\n').Select(l => l.TrimEnd()).Select(l => l.Length == 0 ? l : "    " + l));
             Assert.Contains(shown, readme);

@@ -16,6 +16,7 @@ namespace StoryGame.Content.Tests.Host;
 [Collection("process-wide game state")]
 public sealed class BundleClientAgainstContentHostTests : IAsyncLifetime
 {
+    private BundlesListManager? _client;
     private readonly FixtureBook _book = new();
     private EmbeddedServer _server = null!;
 
@@ -34,19 +35,18 @@ public sealed class BundleClientAgainstContentHostTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
+        _client?.Dispose();
         await _server.DisposeAsync();
         _book.Dispose();
     }
 
     private BundlesListManager FreshClient(string profile)
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
+        _client?.Dispose();
         UserDataPaths.UseProfile(Path.Combine(_book.Root, profile));
         Preferences.Current = new MemoryPreferences();
         GameLoop.Current = new GameLoop();
-        CrashReporter.Current = new RecordingCrashReporter();
-        var manager = BundlesListManager.Instance;
+        var manager = _client = new BundlesListManager(crashes: new RecordingCrashReporter());
         manager.CdnBundlesUrl = () => _server.ContentBaseUrl;
         return manager;
     }

@@ -45,7 +45,7 @@ public sealed class PlayCommandTests : IDisposable
 
     [Theory]
     [InlineData("en", "larkspur_ch1,larkspur_ch2,larkspur_ch3,larkspur_ch4")]
-    [InlineData("ru", "larkspur_ch1,larkspur_ch2,larkspur_ch3")]
+    [InlineData("ru", "larkspur_ch1,larkspur_ch2,larkspur_ch3,larkspur_ch4")]
     public void Runs_that_keep_their_state_read_the_book_chapter_by_chapter_to_its_end(string language, string chapters)
     {
         var completed = new List<string>();

@@ -32,7 +32,7 @@ public sealed class JournalAnalyticsSink : IAnalyticsSink
 }
 
 /// <summary>
-/// A book runner with in-memory services and fresh global state: load a scenario from a JSON string
+/// A book runner of its own with in-memory services and fresh global settings: load a scenario from a JSON string
 /// (with its texts and configuration) and play it as the player would.
 /// </summary>
 public sealed class StoryTestBed : IDisposable
@@ -42,21 +42,19 @@ public sealed class StoryTestBed : IDisposable
     public StoryTestBed()
     {
         GameLoop.Current = new GameLoop();
-        BookManager.ResetInstance();
+        UiTexts = new LibraryUILocalization(Crash);
+        Book = new BookManager(UiTexts, StoryGame.Core.Engine.Stage.Current.Scheduler, Crash);
         Preferences.Current = new MemoryPreferences();
-        GameConfiguration.Current = new GameConfiguration();
         Analytics = new JournalAnalyticsSink(Journal);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = Crash;
         _logCapture = AppLogger.Capture(Logs);
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
-        LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
 
-        Dialog = new FakeDialogSystem(Journal);
-        Player = new FakePlayerService(Journal);
+        Dialog = new FakeDialogSystem(Journal, Book);
+        Player = new FakePlayerService(Journal, Book);
         Library = new FakeLibraryService { CurrentBookId = BOOK_ID };
         Loader = new FakeRequestLoader(Journal);
         Interrupts = new FakeInterruptService(Journal);
@@ -91,7 +89,10 @@ public sealed class StoryTestBed : IDisposable
     public FakeCurrencyBar Currency { get; }
     public Dictionary<string, string> Texts { get; } = new();
 
-    public BookManager Book => BookManager.Instance;
+    /// <summary>The interface texts the runner's messages read.</summary>
+    public LibraryUILocalization UiTexts { get; }
+
+    public BookManager Book { get; }
     public StorySaveDataEntity Save => Book.SavedDataForBook!;
 
     /// <summary>
@@ -100,7 +101,7 @@ public sealed class StoryTestBed : IDisposable
     /// </summary>
     public void Load(string scenarioJson, string? bookConfigJson = null, StorySaveDataEntity? record = null, string? chapterConfigJson = null)
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(Crash);
         var table = new JsonObject();
         foreach (var (key, text) in Texts) table[key] = text;
         texts.InitData(table);
@@ -111,7 +112,7 @@ public sealed class StoryTestBed : IDisposable
         StoryConfigurationParser.ParseBook(config, bookConfigJson is null ? new JsonObject() : JsonTree.Parse(bookConfigJson));
         Book.StoryConfiguration = config;
 
-        Book.SetScenario(new StoryBuilder(new TaskBuilder()).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
+        Book.SetScenario(new StoryBuilder(new TaskBuilder(Book), Crash).MakeChapterScenario(JsonTree.Parse(scenarioJson)));
         var copy = record ?? new StorySaveDataEntity { LastChapterId = "ch1", LastPartId = StorySaveDataEntity.DEFAULT_PART_ID };
         Player.Books[BOOK_ID] = copy.Clone();
         Book.SetSavedDataForBook(copy);
@@ -133,12 +134,9 @@ public sealed class StoryTestBed : IDisposable
     public void Dispose()
     {
         StopLogging();
-        BookManager.ResetInstance();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         StoryLanguage.Provider = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        CrashReporter.Current = new NullCrashReporter();
         GameLoop.Current = new GameLoop();
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Diagnostics;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
@@ -35,7 +36,10 @@ public abstract class BundleTestBase : IAsyncLifetime
     protected RecordingAnalyticsSink Analytics { get; } = new();
     protected RecordingCrashReporter Crashes { get; } = new();
     protected MemoryPreferences Prefs { get; } = new();
-    protected BundlesListManager Manager => BundlesListManager.Instance;
+    protected BundlesListManager Manager { get; private set; } = null!;
+
+    /// <summary>The wall clock of the bundle store, moved only by the test.</summary>
+    protected FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
 
     public async Task InitializeAsync()
     {
@@ -47,19 +51,16 @@ public abstract class BundleTestBase : IAsyncLifetime
         GameLoop.Current = new GameLoop();
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        CrashReporter.Current = Crashes;
         Host = await ContentTestHost.StartAsync(Content.Root);
         RenewManager();
     }
 
     public async Task DisposeAsync()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
+        Manager?.Dispose();
         await Host.DisposeAsync();
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        CrashReporter.Current = new NullCrashReporter();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
         try { Directory.Delete(Path.GetDirectoryName(DataFolder)!, recursive: true); }
         catch (IOException) { }
     }
@@ -67,8 +68,8 @@ public abstract class BundleTestBase : IAsyncLifetime
     /// <summary>A new manager, as after a restart: it reads the stored version again.</summary>
     protected void RenewManager()
     {
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
-        Manager.CdnBundlesUrl = () => Host.BaseUrl;
+        Manager?.Dispose();
+        Manager = new BundlesListManager(WallClock, Crashes) { CdnBundlesUrl = () => Host.BaseUrl };
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails the test when it never does.</summary>

@@ -297,17 +297,15 @@ public sealed class ChapterBundlesTests : BundleTestBase
     public void BatchDuration_LeavesOutTimeInTheBackground()
     {
         PublishBook();
-        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        Manager.UtcNow = () => now;
         var r = new RequestRecorder();
         Manager.BundlesRequest(BOOK, "ch1", r.OnLoaded, r.OnError, progress =>
         {
             if (progress != 0f) return;
-            now = now.AddSeconds(2);
+            WallClock.Advance(TimeSpan.FromSeconds(2));
             Manager.OnApplicationPause(true);
-            now = now.AddSeconds(100);
+            WallClock.Advance(TimeSpan.FromSeconds(100));
             Manager.OnApplicationPause(false);
-            now = now.AddSeconds(1);
+            WallClock.Advance(TimeSpan.FromSeconds(1));
         });
 
         Pump(() => r.IsDone);

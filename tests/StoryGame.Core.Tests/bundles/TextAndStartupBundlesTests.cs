@@ -169,7 +169,7 @@ public sealed class TextAndStartupBundlesTests : BundleTestBase
             ("backgrounds/harbor/pier", "pier"u8.ToArray())));
         Content.Publish(1);
         Chapter("harbor", "ch1");
-        var source = new BundleAssetSource();
+        var source = new BundleAssetSource(() => Manager);
 
         Assert.Equal("scenario"u8.ToArray(), source.FindAsset("Stories/Harbor/CH1"));
         Assert.Equal("pier"u8.ToArray(), source.FindAsset("backgrounds/harbor/pier"));

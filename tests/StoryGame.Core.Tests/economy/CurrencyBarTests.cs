@@ -5,27 +5,30 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Tests.Shell;
+using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Economy;
 
 public sealed class CurrencyBarTests : IDisposable
 {
-    private readonly CurrencyBottomWindow _bar = new();
+    private readonly GameConfiguration _configuration = new() { EnabledKeys = true, MinKeys = 2 };
+    private readonly PlayerManager _players;
+    private readonly CurrencyBottomWindow _bar;
     private readonly FakeUiTexts _texts = new();
     private readonly PlayerEntity _player;
 
     public CurrencyBarTests()
     {
         GameLoop.Current = new GameLoop();
-        PlayerManager.ResetInstance();
-        GameConfiguration.Current = new GameConfiguration { EnabledKeys = true, MinKeys = 2 };
+        _players = TestPlayers.Create(_configuration);
+        _bar = new CurrencyBottomWindow(_players);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         UiText.Source = _texts;
         _texts.Texts["free_keys_in"] = "Free keys in";
-        PlayerManager.Instance.Instantiate();
-        _player = PlayerManager.Instance.Player!;
-        _bar.Popups = new CurrencyPopups();
+        _players.Instantiate();
+        _player = _players.Player!;
+        _bar.Popups = new CurrencyPopups(_players);
         _bar.UpdateLocalization();
     }
 
@@ -33,8 +36,7 @@ public sealed class CurrencyBarTests : IDisposable
     {
         _bar.UnscribeToStoryEvents();
         UiText.Source = new NoUiTexts();
-        PlayerManager.ResetInstance();
-    }
+            }
 
     private CurrencyViews V => _bar.Views;
 
@@ -97,10 +99,10 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         Assert.True(_bar.TimerMinKeysIsActive);
 
-        PlayerManager.Instance.IncrementKeys(2);
+        _players.IncrementKeys(2);
         Assert.False(_bar.TimerMinKeysIsActive);
 
-        PlayerManager.Instance.IncrementKeys(-2);
+        _players.IncrementKeys(-2);
         Assert.True(_bar.TimerMinKeysIsActive);
         GameLoop.Current.Advance(1);
         Assert.Equal("0", V.KeysField.Text);
@@ -109,7 +111,7 @@ public sealed class CurrencyBarTests : IDisposable
     [Fact]
     public void With_the_keys_economy_off_the_key_views_are_never_touched()
     {
-        GameConfiguration.Current.EnabledKeys = false;
+        _configuration.EnabledKeys = false;
         _player.Keys = 0;
         _player.Crystals = 7;
         _player.NextKeysUpdate = DateTime.Today.AddMinutes(10);
@@ -117,7 +119,7 @@ public sealed class CurrencyBarTests : IDisposable
 
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
-        PlayerManager.Instance.IncrementKeys(3);
+        _players.IncrementKeys(3);
         GameLoop.Current.Advance(1);
 
         Assert.Equal("untouched", V.KeysField.Text);
@@ -133,7 +135,7 @@ public sealed class CurrencyBarTests : IDisposable
         _bar.SubscribeToStoryEvents();
         _bar.SilentUpdateCurrency();
 
-        PlayerManager.Instance.PureIncrementGems(12);
+        _players.PureIncrementGems(12);
         GameLoop.Current.Advance(0.2, 0.01);
         Assert.NotEqual("20", V.CrystalsField.Text);
         GameLoop.Current.Advance(1, 0.01);
@@ -170,7 +172,7 @@ public sealed class CurrencyBarTests : IDisposable
     {
         _texts.Texts["not_enough_gems_text"] = "Missing {0}";
         _player.Crystals = crystals;
-        var popups = new CurrencyPopups();
+        var popups = new CurrencyPopups(_players);
         var closed = 0;
 
         popups.PopupNotEnoughGems(true, price, () => closed++);
@@ -192,7 +194,7 @@ public sealed class CurrencyBarTests : IDisposable
     public void The_keys_popup_uses_its_text_and_a_bad_format_text_is_shown_as_it_is()
     {
         _texts.Texts["not_enough_keys_text"] = "No keys left";
-        var popups = new CurrencyPopups();
+        var popups = new CurrencyPopups(_players);
         popups.PopupNotEnoughKeys(true);
         Assert.Equal("No keys left", popups.KeysText.Text);
         Assert.Equal("Missing {x}", CurrencyPopups.FormatMissing("Missing {x}", 3));

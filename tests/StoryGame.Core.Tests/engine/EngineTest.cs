@@ -10,7 +10,6 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         GameLoop.Current = new GameLoop();
-        Text.Metrics = new FixedFontMetrics();
         SwipeDetector.ClearSubscribers();
     }
 

@@ -30,8 +30,30 @@ public class StageAndTextNodeTests : EngineTest
         Assert.Equal(1, text.Layout.LineCount);
         text.FontSize = 60;
         Assert.Equal(2, text.Layout.LineCount);
-        Text.Metrics = new FixedFontMetrics { AdvanceFactor = 0.25f };
+        Stage.Metrics = new FixedFontMetrics { AdvanceFactor = 0.25f };
         Assert.Equal(1, text.Layout.LineCount);
+    }
+
+    [Fact]
+    public void A_text_lays_out_with_the_metrics_of_the_stage_that_holds_it()
+    {
+        using var narrow = new Stage(new GameLoop(), new FixedFontMetrics { AdvanceFactor = 0.25f });
+        using var wide = new Stage(new GameLoop());
+        var text = Placed(new Node("loose"), new Text("line", "one two three four") { FontSize = 20 }, 0, 0, 100, 1000);
+        Assert.Null(text.Stage);
+        Assert.Equal(2, text.Layout.LineCount);
+
+        narrow.Root.Add(text.Parent!);
+        Assert.Same(narrow, text.Stage);
+        Assert.Equal(1, text.Layout.LineCount);
+
+        var other = Placed(wide.Root, new Text("line", "one two three four") { FontSize = 20 }, 0, 0, 100, 1000);
+        Assert.Equal(2, other.Layout.LineCount);
+        Assert.Equal(1, text.Layout.LineCount);
+
+        wide.Root.Add(text.Parent!);
+        Assert.Same(wide, text.Stage);
+        Assert.Equal(2, text.Layout.LineCount);
     }
 
     [Fact]

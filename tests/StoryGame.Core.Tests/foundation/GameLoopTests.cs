@@ -1,3 +1,4 @@
+using StoryGame.Core.Engine;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Foundation;
@@ -5,13 +6,14 @@ namespace StoryGame.Core.Tests.Foundation;
 public class GameLoopTests
 {
     [Fact]
-    public void Delayed_actions_run_in_due_order_and_equal_times_in_scheduling_order()
+    public void Delayed_steps_on_the_loop_run_in_due_order_and_equal_times_in_scheduling_order()
     {
         var loop = new GameLoop();
+        using var stage = new Stage(loop);
         var order = new List<string>();
-        loop.Delays.Schedule(0.5, () => order.Add("b"));
-        loop.Delays.Schedule(0.2, () => order.Add("a"));
-        loop.Delays.Schedule(0.5, () => order.Add("c"));
+        stage.Scheduler.Delay(null, 0.5, () => order.Add("b"));
+        stage.Scheduler.Delay(null, 0.2, () => order.Add("a"));
+        stage.Scheduler.Delay(null, 0.5, () => order.Add("c"));
         loop.Advance(0.49);
         Assert.Equal(new[] { "a" }, order);
         loop.Advance(0.02);
@@ -22,23 +24,25 @@ public class GameLoopTests
     public void A_cancelled_step_never_runs()
     {
         var loop = new GameLoop();
+        using var stage = new Stage(loop);
         var ran = false;
-        var handle = loop.Delays.Schedule(0.1, () => ran = true);
+        var handle = stage.Scheduler.Delay(null, 0.1, () => ran = true);
         handle.Cancel();
         loop.Advance(1);
         Assert.False(ran);
-        Assert.False(handle.IsDone);
+        Assert.Equal(StepState.Cancelled, handle.State);
     }
 
     [Fact]
     public void A_step_scheduled_while_steps_run_waits_for_the_next_frame()
     {
         var loop = new GameLoop();
+        using var stage = new Stage(loop);
         var log = new List<long>();
-        loop.Delays.Schedule(0, () =>
+        stage.Scheduler.Delay(null, 0, () =>
         {
             log.Add(loop.Clock.FrameCount);
-            loop.Delays.Schedule(0, () => log.Add(loop.Clock.FrameCount));
+            stage.Scheduler.Delay(null, 0, () => log.Add(loop.Clock.FrameCount));
         });
         loop.RunFrame(0.016);
         loop.RunFrame(0.016);
@@ -73,11 +77,12 @@ public class GameLoopTests
     public void A_failing_continuation_does_not_stop_the_others()
     {
         var loop = new GameLoop();
+        using var stage = new Stage(loop);
         var ran = 0;
         loop.Dispatcher.Post(() => throw new InvalidOperationException());
         loop.Dispatcher.Post(() => ran++);
-        loop.Delays.Schedule(0, () => throw new InvalidOperationException());
-        loop.Delays.Schedule(0, () => ran++);
+        stage.Scheduler.Delay(null, 0, () => throw new InvalidOperationException());
+        stage.Scheduler.Delay(null, 0, () => ran++);
         loop.RunFrame(0.01);
         Assert.Equal(2, ran);
     }

@@ -11,7 +11,6 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
-        DeviceIdHelper.ResetCache();
         try { _dir.Delete(true); } catch (IOException) { }
     }
 
@@ -47,10 +46,12 @@ public sealed class StorageTests : IDisposable
     {
         var path = PathOf("prefs.json");
         File.WriteAllText(path, content);
-        var prefs = new JsonFilePreferences(path);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        var prefs = new JsonFilePreferences(path, clock);
         Assert.False(prefs.HasKey("anything"));
         var aside = Directory.GetFiles(_dir.FullName, "prefs.json.corrupt-*");
-        Assert.Single(aside);
+        // The file is kept aside under the store's clock.
+        Assert.Equal(path + ".corrupt-20260304050607", Assert.Single(aside));
         Assert.Equal(content, File.ReadAllText(aside[0]));
         prefs.SetInt("k", 1);
         Assert.Equal(1, new JsonFilePreferences(path).GetInt("k"));
@@ -69,14 +70,12 @@ public sealed class StorageTests : IDisposable
     public void Hashed_device_id_has_the_documented_form_and_is_stable_in_a_process()
     {
         File.WriteAllText(PathOf("machine-id"), "0123456789abcdef0123456789abcdef\n");
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new MachineDeviceIdentity(new MemoryPreferences(), PathOf("machine-id"));
-        DeviceIdHelper.GameId = () => "lanterns_of_larkspur";
-        var hashed = DeviceIdHelper.GetDeviceIdMd5();
+        var device = new DeviceIdHelper(new MachineDeviceIdentity(new MemoryPreferences(), PathOf("machine-id")), () => "lanterns_of_larkspur");
+        var hashed = device.GetDeviceIdMd5();
         Assert.Matches(new Regex("^[0-9a-f]{32}_lanterns_of_larkspur$"), hashed);
         Assert.Equal(DeviceIdHelper.ComputeMd5Hash("0123456789abcdef0123456789abcdef") + "_lanterns_of_larkspur", hashed);
         File.WriteAllText(PathOf("machine-id"), "another");
-        Assert.Equal(hashed, DeviceIdHelper.GetDeviceIdMd5());
+        Assert.Equal(hashed, device.GetDeviceIdMd5());
     }
 
     [Fact]

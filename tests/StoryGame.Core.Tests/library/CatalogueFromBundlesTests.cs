@@ -1,3 +1,4 @@
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Library;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Tests.Bundles;
@@ -14,21 +15,20 @@ public sealed class CatalogueFromBundlesTests : BundleTestBase
         Content.Config = Content.TextBundle("config", "{}");
         Content.Localization.Add(Content.TextBundle("localization/library_localization_ru", "{\"ch1_title\": \"Причал\"}"));
         Content.Publish(1);
-        LibraryManager.ResetInstance();
+        var library = new LibraryManager();
         StoryLanguage.Provider = () => "ru";
         try
         {
             Assert.Equal(1, StartupContent().Loaded);
             Assert.Equal(1, Texts("ru").Loaded);
-            LibraryManager.Instance.Initialize(LibraryManager.STORIES_LIST);
+            library.Initialize(LibraryManager.STORIES_LIST);
 
-            Assert.Equal(new[] { "harbor", "meadow" }, LibraryManager.Instance.Books.Keys);
-            Assert.Equal("Причал", LibraryManager.Instance.GetCurrentChapterTitle("ch1"));
+            Assert.Equal(new[] { "harbor", "meadow" }, library.Books.Keys);
+            Assert.Equal("Причал", library.GetCurrentChapterTitle("ch1"));
         }
         finally
         {
             StoryLanguage.Provider = null;
-            LibraryManager.ResetInstance();
         }
     }
 
@@ -41,8 +41,10 @@ public sealed class CatalogueFromBundlesTests : BundleTestBase
         try
         {
             Assert.Equal(1, Texts("en").Loaded);
+            // Another game's store, created later, leaves this game's book texts where they are.
+            using var otherGame = new BundlesListManager(WallClock);
             var table = new LocalizationManager();
-            table.InitBookLocalizationWithBundle("localization/harbor/localization", "harbor");
+            table.InitBookLocalizationWithBundle("localization/harbor/localization", "harbor", new StoryBundleTexts(Manager));
 
             Assert.Equal("Hello", table.GetLocaledText("hello"));
         }

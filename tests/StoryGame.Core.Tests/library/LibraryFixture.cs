@@ -51,7 +51,6 @@ public abstract class LibraryTestBase : IDisposable
     protected LibraryTestBase()
     {
         Preferences.Current = Prefs;
-        LibraryManager.ResetInstance();
         ObjectLoader.ResetForTests();
         ObjectLoader.BuiltIn = Assets;
         StoryLanguage.Provider = () => Language;
@@ -73,13 +72,11 @@ public abstract class LibraryTestBase : IDisposable
     protected RecordingLibraryHost Host { get; } = new();
     protected MemoryAssetSource Assets { get; } = new();
     protected string Language { get; set; } = "en";
-    protected LibraryManager Library => LibraryManager.Instance;
+    protected LibraryManager Library { get; } = new();
 
     public void Dispose()
     {
         ObjectLoader.ResetForTests();
         StoryLanguage.Provider = null;
-        LibraryManager.ResetInstance();
-        StoryGame.Core.Player.PlayerManager.ResetInstance();
     }
 }

@@ -89,12 +89,12 @@ public sealed class LibraryManagerCatalogueTests : LibraryTestBase
 
         Library.Initialize("stories_list");
         Assert.True(Library.CheckWardrobeWasLockedInBook("harbor"));
-        LibraryManager.ResetInstance();
-        Assert.True(LibraryManager.Instance.CheckWardrobeWasLockedInBook("harbor"));
-        Assert.False(LibraryManager.Instance.CheckWardrobeWasLockedInBook("meadow"));
+        var restarted = new LibraryManager();
+        Assert.True(restarted.CheckWardrobeWasLockedInBook("harbor"));
+        Assert.False(restarted.CheckWardrobeWasLockedInBook("meadow"));
 
-        LibraryManager.Instance.UnlockWardrobeInBook("harbor");
-        Assert.False(LibraryManager.Instance.CheckWardrobeWasLockedInBook("harbor"));
+        restarted.UnlockWardrobeInBook("harbor");
+        Assert.False(restarted.CheckWardrobeWasLockedInBook("harbor"));
         Assert.Equal(0, Prefs.GetInt("harbor_wlock", -1));
     }
 

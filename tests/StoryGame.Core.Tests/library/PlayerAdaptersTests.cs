@@ -4,31 +4,32 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
+using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Library;
 
 /// <summary>The catalogue wired to the real player service, both ways.</summary>
 public sealed class PlayerAdaptersTests : LibraryTestBase
 {
+    private readonly PlayerManager _players = TestPlayers.Create();
     private readonly LibraryPlayerCatalogue _catalogue;
 
     public PlayerAdaptersTests()
     {
-        PlayerManager.ResetInstance();
-        Library.Player = new PlayerManagerLibraryPlayer();
+        Library.Player = new PlayerManagerLibraryPlayer(_players);
         Library.Initialize("stories_list");
         var config = new GameConfig();
         ConfigParser.Parse(config, JsonTree.Parse("{\"languages\": {\"en\": {\"available_books\": [\"harbor\", \"meadow\"]}, \"ru\": {\"available_books\": [\"harbor\", \"meadow\"]}}}"));
         _catalogue = new LibraryPlayerCatalogue(Library, new GameBookLists(() => config, Library));
-        PlayerManager.Instance.Catalogue = _catalogue;
-        PlayerManager.Instance.Player = new PlayerEntity { LastBookId = "harbor", Country = "ru" };
+        _players.Catalogue = _catalogue;
+        _players.Player = new PlayerEntity { LastBookId = "harbor", Country = "ru" };
     }
 
     private void Save(string bookId, string chapterId, params string[] completed)
     {
         var record = new StorySaveDataEntity { LastChapterId = chapterId };
         foreach (var c in completed) record.CompletedChapters.Add(c);
-        PlayerManager.Instance.Player!.Books[bookId] = record;
+        _players.Player!.Books[bookId] = record;
     }
 
     [Fact]
@@ -52,7 +53,7 @@ public sealed class PlayerAdaptersTests : LibraryTestBase
         Language = language;
         Save("harbor", chapterId, "ch1", "ch2", "ch4");
 
-        Assert.Equal(expected, PlayerManager.Instance.GetBookState("harbor", chapterId));
+        Assert.Equal(expected, _players.GetBookState("harbor", chapterId));
     }
 
     [Fact]

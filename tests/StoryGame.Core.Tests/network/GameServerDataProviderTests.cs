@@ -168,7 +168,7 @@ public sealed class GameServerDataProviderTests : ServerTestContext
     [Fact]
     public void A_refused_connection_reports_failed_and_opens_the_network_message()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.LiveServerUrl = ScriptedGameServer.RefusingUrl();
+        Configuration.LiveServerUrl = ScriptedGameServer.RefusingUrl();
         var outcome = Call("UserGetInfo");
         Await(outcome);
         Assert.Equal(ClientResult.Failed, outcome.Result);

@@ -28,7 +28,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
     private Completion Get(string path = PATH)
     {
         var completion = new Completion();
-        Client.GetRequest(completion.On, BooksGameServerUrls.GetDestination(path));
+        Client.GetRequest(completion.On, Client.GetDestination(path));
         return completion;
     }
 
@@ -94,8 +94,8 @@ public sealed class GameServerWebClientTests : ServerTestContext
         var form = new Completion();
         var json = new Completion();
 
-        Client.PostRequest(new FormFields { { "id", "opt 1" } }, form.On, BooksGameServerUrls.GetDestination("api/buy/option"));
-        Client.PostJsonRequest("{\"book_id\":\"b\"}", json.On, BooksGameServerUrls.GetDestination("api/user/start-book"));
+        Client.PostRequest(new FormFields { { "id", "opt 1" } }, form.On, Client.GetDestination("api/buy/option"));
+        Client.PostJsonRequest("{\"book_id\":\"b\"}", json.On, Client.GetDestination("api/user/start-book"));
         Await(form);
         Await(json);
 
@@ -163,7 +163,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
     [Fact]
     public void A_refused_connection_is_another_server_error()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.LiveServerUrl = ScriptedGameServer.RefusingUrl();
+        Configuration.LiveServerUrl = ScriptedGameServer.RefusingUrl();
         var completion = Get();
         Await(completion);
         MainThreadPump.Settle();
@@ -175,7 +175,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
     [Fact]
     public void A_server_slower_than_the_time_out_is_another_server_error()
     {
-        GameServerWebClient.RequestTimeout = TimeSpan.FromMilliseconds(300);
+        Client.RequestTimeout = TimeSpan.FromMilliseconds(300);
         var gate = Server.Hold(PATH);
         Server.Reply(PATH, "{\"status\": 1}");
         var completion = Get();
@@ -198,9 +198,9 @@ public sealed class GameServerWebClientTests : ServerTestContext
 
         var locked = Get();
         var lockedJson = new Completion();
-        Client.PostJsonRequest("", lockedJson.On, BooksGameServerUrls.GetDestination("api/user/start-book"));
+        Client.PostJsonRequest("", lockedJson.On, Client.GetDestination("api/user/start-book"));
         var lockedForm = new Completion();
-        Client.PostRequest(new FormFields { { "id", "x" } }, lockedForm.On, BooksGameServerUrls.GetDestination("api/buy/head"));
+        Client.PostRequest(new FormFields { { "id", "x" } }, lockedForm.On, Client.GetDestination("api/buy/head"));
 
         // Refusals complete before the call returns, without a frame.
         Assert.Equal((1, GameServerStatus.ClientIsLocked), (locked.Calls, locked.Status));
@@ -275,7 +275,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
         string? Send(string id)
         {
             var completion = new Completion();
-            Client.PostRequest(new FormFields { { "id", id } }, completion.On, BooksGameServerUrls.GetDestination(path));
+            Client.PostRequest(new FormFields { { "id", id } }, completion.On, Client.GetDestination(path));
             Await(completion);
             var requests = Server.RequestsTo(path);
             return requests[^1].Header("idempotency-key");
@@ -300,7 +300,7 @@ public sealed class GameServerWebClientTests : ServerTestContext
         Server.Reply("api/user/save-book-progress", "{\"status\": 1}");
         Await(Get());
         var save = new Completion();
-        Client.PostJsonRequest("{\"id\":\"b\"}", save.On, BooksGameServerUrls.GetDestination("api/user/save-book-progress"));
+        Client.PostJsonRequest("{\"id\":\"b\"}", save.On, Client.GetDestination("api/user/save-book-progress"));
         Await(save);
         Assert.All(Server.Requests, r => Assert.False(r.HasHeader("idempotency-key")));
     }

@@ -30,7 +30,7 @@ public sealed class PlayerManagerLocalStorageTests : ServerTestContext
         Assert.Equal("earlier", Preferences.Current.GetString("id_was_send"));
     }
 
-    private static void Books(params string[] ids)
+    private void Books(params string[] ids)
     {
         Players.Player!.Books.Clear();
         foreach (var id in ids) Players.Player.Books[id] = new StorySaveDataEntity { LastChapterId = "server-" + id };

@@ -121,7 +121,7 @@ public sealed class PlayerManagerUnlockTests : ServerTestContext
     [Fact]
     public void A_network_failure_ends_as_failure_with_the_overlay_hidden()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.LiveServerUrl = ScriptedGameServer.RefusingUrl();
+        Configuration.LiveServerUrl = ScriptedGameServer.RefusingUrl();
         Players.UnlockHair("head", Handler);
         AwaitStatus();
         Assert.Equal(new[] { UnlockStatus.Failure }, _statuses);
@@ -199,7 +199,7 @@ public sealed class PlayerManagerUnlockTests : ServerTestContext
     [Fact]
     public void Without_the_keys_economy_chapters_are_bought_for_crystals()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.EnabledKeys = false;
+        Configuration.EnabledKeys = false;
         Server.Reply("api/buy/chapter", OkAnswer(3));
         Players.UnlockChapter("b1", "c2", Handler);
         AwaitStatus();

@@ -106,9 +106,9 @@ internal sealed class FakeAnimator : IAnimationPlayer
         foreach (var (at, name) in clip.Events)
         {
             if (at <= 0) Fire(name);
-            else GameLoop.DelayedAction(() => { if (id == _playId) Fire(name); }, at);
+            else Stage.Current.Scheduler.Delay(this, at, () => { if (id == _playId) Fire(name); });
         }
-        if (clip.Settle is { } settle) GameLoop.DelayedAction(() => { if (id == _playId) State = settle; }, clip.Length);
+        if (clip.Settle is { } settle) Stage.Current.Scheduler.Delay(this, clip.Length, () => { if (id == _playId) State = settle; });
     }
 
     public int Count(string state) => Played.Count(s => s == state);

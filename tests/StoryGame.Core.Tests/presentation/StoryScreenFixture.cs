@@ -1,7 +1,6 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
@@ -129,7 +128,6 @@ internal sealed class StoryScreenFixture : IDisposable
     public StoryScreenFixture()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         Views = new StoryScreenViews(
             new BackgroundViews(BackgroundImage, ForegroundImage, new FakeAnimator(), FadeAnimator, Clips.Foreground(), FadeLayer, Proxy),
             Speaker(Hero, HeroFigure, HeroOptions),
@@ -150,7 +148,6 @@ internal sealed class StoryScreenFixture : IDisposable
             Screen = Screen,
             Presets = Loader,
         });
-        System.Awake();
     }
 
     public FakeRunner Runner { get; } = new();
@@ -199,8 +196,7 @@ internal sealed class StoryScreenFixture : IDisposable
 
     public void Dispose()
     {
-        System.DestroyService();
-        SceneServices.DestroyAll();
+        System.Dispose();
     }
 
     private static SpeakerBubbleViews Speaker(BubbleParts bubble, FigureParts figure, List<OptionParts> options)

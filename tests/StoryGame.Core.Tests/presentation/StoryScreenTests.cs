@@ -1,7 +1,6 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Time;
 
@@ -31,7 +30,6 @@ public sealed class StoryScreenTests : IDisposable
     public StoryScreenTests()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         var services = new DialogSystemServices
         {
             Runner = _runner,
@@ -45,8 +43,7 @@ public sealed class StoryScreenTests : IDisposable
 
     public void Dispose()
     {
-        _screen.Dialog.DestroyService();
-        SceneServices.DestroyAll();
+        _screen.Dialog.Dispose();
     }
 
     private Node Find(string path) => _screen.Root.Find(path) ?? throw new InvalidOperationException("no node " + path);

@@ -4,18 +4,16 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
+using StoryGame.Core.Tests.Support;
+using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
 public sealed class BootstrapTests : FreshShellScene
 {
-    public BootstrapTests() => GameServerDataProvider.ResetInstance();
-
     public override void Dispose()
     {
         base.Dispose();
-        GameServerDataProvider.ResetInstance();
-        WebRequestLoaderHost.Current = null;
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
     }
@@ -23,8 +21,10 @@ public sealed class BootstrapTests : FreshShellScene
     [Fact]
     public void The_shell_puts_its_screen_windows_into_the_server_layer_and_runs_the_given_services()
     {
-        var outside = new SDKManagersHandler();
-        var nodes = ShellBootstrap.Create(new ShellServices
+        var outside = new SDKManagersHandler(StoryGame.Core.Time.GameLoop.Current.Dispatcher);
+        var players = TestPlayers.Create();
+        var gui = new GUIController(players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
+        var shell = ShellBootstrap.Create(gui, new StoryGame.Core.Library.LibraryManager(players), new ShellServices
         {
             Content = new FakeStartupContent(),
             UiTexts = new FakeUiTexts(),
@@ -32,14 +32,15 @@ public sealed class BootstrapTests : FreshShellScene
             Catalogue = new FakeShellCatalogue(),
         }, outsideServices: outside);
 
-        var gui = GUIController.Instance!;
+        var server = players.Server;
         Assert.IsType<DrawnLayer>(gui.MessagesWindow.Window);
-        Assert.Same(gui.MessagesWindow, GameServerDataProvider.Instance.MessagesWindow);
-        Assert.Same(gui.WebRequestLoader, WebRequestLoaderHost.Current);
-        Assert.Same(outside, LoadingController.Instance!.SdkManagers);
-        Assert.Same(nodes.BookContent, ((DrawnLayer)gui.BookWindow.Window).Node);
+        Assert.Same(gui.MessagesWindow, server.MessagesWindow);
+        Assert.Same(gui.WebRequestLoader, players.RequestLoader);
+        Assert.Same(outside, shell.Loading.SdkManagers);
+        Assert.Same(shell.Root, shell.Loading.Root);
+        Assert.Same(shell.Nodes.BookContent, ((DrawnLayer)gui.BookWindow.Window).Node);
 
-        GameServerDataProvider.Instance.ShowMainPreloader!();
+        server.ShowMainPreloader!();
         Assert.True(gui.MainPreloader.IsEnabled);
     }
 }

@@ -71,8 +71,8 @@ public sealed class ConsentTests : ShellTestContext
     [Fact]
     public void The_confirm_is_pressable_only_while_ticked_and_the_links_leave_the_message_open()
     {
-        StoryGame.Core.Config.GameConfiguration.Current.PrivacyUrl = "https://example.test/privacy";
-        StoryGame.Core.Config.GameConfiguration.Current.TermsOfServiceUrl = "https://example.test/terms";
+        Configuration.PrivacyUrl = "https://example.test/privacy";
+        Configuration.TermsOfServiceUrl = "https://example.test/terms";
         var confirmed = 0;
         Consent.OpenSmall(() => confirmed++);
 

@@ -1,4 +1,3 @@
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
@@ -6,8 +5,8 @@ using StoryGame.Core.Time;
 namespace StoryGame.Core.Tests.Shell;
 
 /// <summary>
-/// A fresh game loop and no scene services for each shell test; with <c>fixedDevice</c>, also empty
-/// preferences and a known device id, forgotten again afterwards.
+/// A fresh game loop for each shell test (each composes the services it uses); with <c>fixedDevice</c>, also empty
+/// preferences (the players the tests compose have a known device id of their own).
 /// </summary>
 public abstract class FreshShellScene : IDisposable
 {
@@ -17,16 +16,11 @@ public abstract class FreshShellScene : IDisposable
     {
         _fixedDevice = fixedDevice;
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
         if (!fixedDevice) return;
         Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
     }
 
     public virtual void Dispose()
     {
-        SceneServices.DestroyAll();
-        if (_fixedDevice) DeviceIdHelper.ResetCache();
     }
 }

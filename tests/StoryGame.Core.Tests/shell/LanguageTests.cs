@@ -6,14 +6,10 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class LanguageTests : IDisposable
 {
-    private readonly IDeviceLanguage _before = PlatformServices.Language;
-
     public LanguageTests() => Preferences.Current = new MemoryPreferences();
 
     public void Dispose()
     {
-        PlatformServices.Language = _before;
-        LanguageHelper.UseRootConfiguration();
     }
 
     [Theory]
@@ -34,31 +30,27 @@ public sealed class LanguageTests : IDisposable
     [InlineData("C", "en,es", "en")]
     public void The_device_language_counts_only_when_the_game_has_it_and_is_offered(string device, string offered, string expected)
     {
-        PlatformServices.Language = new FixedDeviceLanguage(device);
-        LanguageHelper.AvailableLanguages = () => offered.Split(',');
+        var language = new GameLanguage(() => offered.Split(','), () => new FixedDeviceLanguage(device));
 
-        Assert.Equal(expected, LanguageHelper.GetSystemLanguage());
-        Assert.Equal(expected, LanguageHelper.CurrentLanguage);
+        Assert.Equal(expected, language.SystemLanguage);
+        Assert.Equal(expected, language.Current);
         Assert.False(Preferences.Current.HasKey(LanguageHelper.LOCALIZATION_NAME_KEY));
     }
 
     [Fact]
     public void Without_a_configuration_the_device_language_gives_english()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
-        LanguageHelper.UseRootConfiguration();
-        Assert.Equal("en", LanguageHelper.GetSystemLanguage());
+        Assert.Equal("en", new GameLanguage(device: () => new FixedDeviceLanguage("es-ES")).SystemLanguage);
     }
 
     [Fact]
     public void The_stored_choice_wins_over_the_device()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("es-ES");
-        LanguageHelper.AvailableLanguages = () => new[] { "en", "es", "ru" };
-        LanguageHelper.CurrentLanguage = "ru";
+        var language = new GameLanguage(() => new[] { "en", "es", "ru" }, () => new FixedDeviceLanguage("es-ES"));
+        language.Current = "ru";
 
-        Assert.Equal("ru", LanguageHelper.CurrentLanguage);
+        Assert.Equal("ru", language.Current);
         Assert.Equal("ru", Preferences.Current.GetString(LanguageHelper.LOCALIZATION_NAME_KEY));
-        Assert.False(LanguageHelper.LanguageIsGeneric());
+        Assert.False(language.IsGeneric);
     }
 }

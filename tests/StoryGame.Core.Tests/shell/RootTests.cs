@@ -9,12 +9,9 @@ namespace StoryGame.Core.Tests.Shell;
 
 public sealed class RootTests : ShellTestContext
 {
-    private DateTime _now = new(2026, 12, 23, 10, 0, 0);
-
     public RootTests()
     {
-        GameConfiguration.Current.ReturnFromPause = 60;
-        Root.Now = () => _now;
+        Configuration.ReturnFromPause = 60;
     }
 
     private void SignedIn()
@@ -34,8 +31,12 @@ public sealed class RootTests : ShellTestContext
         Content.IsLoadActive = downloading;
 
         Root.OnApplicationPause(true);
-        _now = _now.AddSeconds(secondsAway);
+        WallClock.Advance(TimeSpan.FromSeconds(secondsAway));
         Root.OnApplicationPause(false);
+        // A fetch that is due is waited for (the request takes real time on a busy machine); then a few more
+        // frames give a second, wrong fetch its chance.
+        if (expectedFetches > 0)
+            MainThreadPump.Until(() => Server.RequestsTo(GET_USER).Count >= expectedFetches, "the player fetched again");
         MainThreadPump.Settle();
 
         Assert.Equal(expectedFetches, Server.RequestsTo(GET_USER).Count);
@@ -82,7 +83,7 @@ public sealed class RootTests : ShellTestContext
         Root.LoadLocalization("ru");
         MainThreadPump.Until(() => Books.LocalizationLoads == 1, "the language switch");
 
-        Assert.Equal("ru", LanguageHelper.CurrentLanguage);
+        Assert.Equal("ru", Root.Language.Current);
         Assert.Equal(1, ShellCatalogue.TextLoads);
         Assert.Equal(1, Library.RebuildCount);
         Assert.Equal(1, Library.TextRefreshCount);
@@ -98,12 +99,12 @@ public sealed class RootTests : ShellTestContext
         MainThreadPump.Until(() => Gui.MessagesWindow.InfoMessage.IsOpen, "the bundles message");
 
         Assert.Contains("Ошибка загрузки бандлов. Обработано. Ошибка UpdateBundlesList_NetworkError. GameController -> LoadLocalization", Crashes.Lines);
-        Assert.Equal("en", LanguageHelper.CurrentLanguage);
+        Assert.Equal("en", Root.Language.Current);
         ((MemoryButtonView)Gui.MessagesWindow.InfoMessage.Button).Press();
         MainThreadPump.Until(() => Books.LocalizationLoads == 1, "the second switch");
 
         Assert.Equal(new[] { "localization:de", "localization:de" }, Content.Requests);
-        Assert.Equal("de", LanguageHelper.CurrentLanguage);
+        Assert.Equal("de", Root.Language.Current);
     }
 
     [Theory]
@@ -111,8 +112,8 @@ public sealed class RootTests : ShellTestContext
     [InlineData("https://store.example.test/", "next.game", "https://store.example.test/")]
     public void The_next_game_opens_the_configured_web_page(string desktopUrl, string nextGame, string expected)
     {
-        GameConfiguration.Current.DesktopStoreUrl = desktopUrl;
-        GameConfiguration.Current.NextGameAndroidId = nextGame;
+        Configuration.DesktopStoreUrl = desktopUrl;
+        Configuration.NextGameAndroidId = nextGame;
 
         Root.OpenNextGameMarket();
 
@@ -123,7 +124,7 @@ public sealed class RootTests : ShellTestContext
     [Fact]
     public void Without_a_desktop_store_address_nothing_is_opened()
     {
-        GameConfiguration.Current.DesktopStoreUrl = string.Empty;
+        Configuration.DesktopStoreUrl = string.Empty;
         Root.OpenCurrentGameMarket();
         Assert.Empty(Browser.Opened);
     }

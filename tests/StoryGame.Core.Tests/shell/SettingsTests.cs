@@ -6,42 +6,37 @@ using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
+using Xunit;
+using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Shell;
 
 public sealed class SettingsTests : FreshShellScene
 {
+    private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" });
     private readonly RecordingAnalyticsSink _analytics = new();
     private readonly RecordingBrowser _browser = new();
-    private readonly IBrowser _browserBefore = PlatformServices.Browser;
-    private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
+    private readonly MemoryClipboard _clipboard = new();
     private readonly List<string> _switchedTo = new();
-    private readonly SettingsWindow _settings = new();
+    private readonly SettingsWindow _settings;
 
     public SettingsTests() : base(fixedDevice: true)
     {
-        PlayerManager.ResetInstance();
-        GameConfiguration.Current = new GameConfiguration { HelpUrl = "https://example.test/help", PrivacyUrl = "https://example.test/privacy" };
+        _settings = new SettingsWindow(_players, new PlatformServices { Browser = _browser, Clipboard = _clipboard });
         AnalyticsHelper.Sink = _analytics;
         AnalyticsHelper.IsEnabled = true;
-        PlatformServices.Browser = _browser;
-        PlatformServices.Clipboard = new MemoryClipboard();
-        PlayerManager.Instance.Instantiate();
-        PlayerManager.Instance.Player!.LanguageChangeAvailable = true;
+        _players.Instantiate();
+        _players.Player!.LanguageChangeAvailable = true;
         _settings.ChangeLanguage.LoadLocalization = _switchedTo.Add;
     }
 
     public override void Dispose()
     {
-        PlatformServices.Browser = _browserBefore;
-        PlatformServices.Clipboard = _clipboardBefore;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        LanguageHelper.UseRootConfiguration();
-        PlayerManager.ResetInstance();
         base.Dispose();
     }
 
-    private static void Offer(params string[] languages) => LanguageHelper.AvailableLanguages = () => languages;
+    private void Offer(params string[] languages) => _settings.Language = new GameLanguage(() => languages);
 
     private IEnumerable<string> EventNames => _analytics.Events.Select(e => e.Name);
 
@@ -58,7 +53,7 @@ public sealed class SettingsTests : FreshShellScene
     [Fact]
     public void Opening_shows_the_identity_and_the_accounts_and_hides_the_tracking_line_and_the_picker()
     {
-        var player = PlayerManager.Instance.Player!;
+        var player = _players.Player!;
         player.GoogleId = "g-1";
         player.GoogleEmail = "g@mail.test";
         Offer("en", "ru");
@@ -87,7 +82,7 @@ public sealed class SettingsTests : FreshShellScene
     [InlineData(true, new[] { "en", "ru" }, true)]
     public void The_language_row_needs_the_player_flag_and_more_than_one_language(bool flag, string[] languages, bool visible)
     {
-        PlayerManager.Instance.Player!.LanguageChangeAvailable = flag;
+        _players.Player!.LanguageChangeAvailable = flag;
         Offer(languages);
         _settings.Show();
         Assert.Equal(visible, _settings.Views.LanguageCellContainer.Visible);
@@ -148,7 +143,7 @@ public sealed class SettingsTests : FreshShellScene
     [Fact]
     public void A_linked_network_cannot_be_linked_again_and_a_missing_one_hides_the_window_while_linking()
     {
-        PlayerManager.Instance.Player!.GoogleId = "g-1";
+        _players.Player!.GoogleId = "g-1";
         var linking = new List<SocialType>();
         Action? done = null;
         _settings.AddSocial = (type, callback) => { linking.Add(type); done = callback; };
@@ -173,7 +168,7 @@ public sealed class SettingsTests : FreshShellScene
         _settings.HelpClick_GUIAction();
         _settings.TermsOfServiceClick_GUIAction();
 
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_players.Server.Client.Device.GetDeviceIdMd5(), _clipboard.GetText());
         Assert.Equal("copied_text_appear", ((MemoryAnimationPlayer)_settings.Views.CopiedNoteAnimator).LastState);
         Assert.Equal(new[] { "https://example.test/help", "https://example.test/privacy" }, _browser.Opened);
         Assert.Equal(new[] { "help_click", "terms_of_service_click" }, EventNames);

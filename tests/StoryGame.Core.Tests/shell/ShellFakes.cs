@@ -37,7 +37,7 @@ public sealed class FakeStartupContent : IStartupContent
     {
         Requests.Add(record);
         var fails = Failures.TryGetValue(kind, out var queue) && queue.Count > 0 ? queue.Dequeue() : null;
-        Time.GameLoop.PostToMain(() =>
+        Time.GameLoop.Current.Dispatcher.Post(() =>
         {
             if (fails is null) onLoaded();
             else onError(fails);
@@ -99,6 +99,9 @@ public sealed class FakeLibraryScreen : ILibraryScreen
     public int FirstShowCount { get; private set; }
     public int RebuildCount { get; private set; }
     public int TextRefreshCount { get; private set; }
+
+    /// <summary>The profile whose book changes the screen listens to.</summary>
+    public StoryGame.Core.Player.PlayerManager? Players { get; set; }
     public int BooksChangedHeard { get; private set; }
 
     public void BuildGrid(Action onStart, Action onComplete)
@@ -108,11 +111,17 @@ public sealed class FakeLibraryScreen : ILibraryScreen
         onComplete();
     }
 
-    public void SubscribeToPlayerEvents() => StoryGame.Core.Player.PlayerManager.Instance.PlayerBooksDataWasChanged += () => BooksChangedHeard++;
+    public void SubscribeToPlayerEvents() => Players!.PlayerBooksDataWasChanged += () => BooksChangedHeard++;
     public void FirstShow() => FirstShowCount++;
     public void SilentRebuildLibraryView() => RebuildCount++;
     public void InitLocalizations() => TextRefreshCount++;
     public void Hide() { }
+}
+
+/// <summary>A device whose language a test changes between steps.</summary>
+public sealed class SettableDeviceLanguage : IDeviceLanguage
+{
+    public string CultureName { get; set; } = "en-US";
 }
 
 public sealed class RecordingBrowser : IBrowser

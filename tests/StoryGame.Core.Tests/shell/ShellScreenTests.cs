@@ -13,20 +13,15 @@ public sealed class ShellScreenTests : FreshShellScene
 {
     private readonly GUIController _gui;
     private readonly ShellScreenNodes _nodes;
-    private readonly IClipboard _clipboardBefore = PlatformServices.Clipboard;
+    private readonly MemoryClipboard _clipboard = new();
 
     public ShellScreenTests() : base(fixedDevice: true)
     {
-        PlatformServices.Clipboard = new MemoryClipboard();
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(Support.TestPlayers.Create(), new StoryGame.Core.Shell.Windows.DownloadProgressController(),
+            new PlatformServices { Clipboard = _clipboard });
         _nodes = ShellScreen.Build(_gui);
     }
 
-    public override void Dispose()
-    {
-        PlatformServices.Clipboard = _clipboardBefore;
-        base.Dispose();
-    }
 
     private static Stage Stage => Stage.Current;
 
@@ -159,7 +154,7 @@ public sealed class ShellScreenTests : FreshShellScene
         Assert.Equal(1f, root.Opacity, 2);
 
         Tap(Find("settings_window/card/id"));
-        Assert.Equal(DeviceIdHelper.GetDeviceIdMd5(), PlatformServices.Clipboard.GetText());
+        Assert.Equal(_gui.Players.Server.Client.Device.GetDeviceIdMd5(), _clipboard.GetText());
         Assert.StartsWith("Your ID: ", ((Text)Find("settings_window/card/id/label")).Content);
 
         Tap(Find("settings_window/card/close"));
@@ -188,7 +183,7 @@ public sealed class ShellScreenTests : FreshShellScene
     [Fact]
     public void The_progress_bar_fill_and_text_are_nodes_on_screen()
     {
-        var progress = StoryGame.Core.Shell.Windows.DownloadProgressController.Instance!;
+        var progress = _gui.Progress;
         progress.AdditiveText = "Loading ";
         progress.Show();
         progress.SetProgress(1, 4);

@@ -28,19 +28,18 @@ public abstract class ShellTestContext : ServerTestContext
     protected readonly RecordingOutsideServices Outside = new();
     protected readonly RecordingCrashReporter Crashes = new();
     protected readonly RecordingBrowser Browser = new();
-    private readonly IBrowser _browserBefore = PlatformServices.Browser;
-    private readonly IDeviceLanguage _languageBefore = PlatformServices.Language;
+    /// <summary>The device's language in this game; "en-US" unless the test changes it.</summary>
+    protected readonly SettableDeviceLanguage DeviceLanguage = new();
 
     protected ShellTestContext()
     {
-        CrashReporter.Current = Crashes;
-        PlatformServices.Browser = Browser;
-        PlatformServices.Language = new FixedDeviceLanguage("en-US");
-        LanguageHelper.UseRootConfiguration();
         Catalogue.AddBook(GAME_ID, "c1", "c2", "c3");
-        Gui = GUIController.CreateInstance();
+        Gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController(),
+            new PlatformServices { Browser = Browser, Language = DeviceLanguage, Crashes = Crashes });
         Gui.LibraryWindow = Library;
-        Root = GameManager.CreateInstance();
+        Library.Players = Players;
+        LibraryCatalogue = new StoryGame.Core.Library.LibraryManager(Players);
+        Root = new GameManager(Gui, LibraryCatalogue, WallClock);
         Root.AttachServices(new ShellServices
         {
             Content = Content,
@@ -49,9 +48,15 @@ public abstract class ShellTestContext : ServerTestContext
             Catalogue = ShellCatalogue,
             Books = Books,
         });
-        Loading = LoadingController.CreateInstance();
-        Loading.SdkManagers = new SDKManagersHandler { Facebook = Outside, Ads = Outside };
+        Loading = new LoadingController(Root);
+        Loading.SdkManagers = new SDKManagersHandler(Root.Server.Client.Dispatcher) { Facebook = Outside, Ads = Outside };
     }
+
+    /// <summary>The root's wall clock, moved only by the test.</summary>
+    protected Microsoft.Extensions.Time.Testing.FakeTimeProvider WallClock { get; } = new(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero));
+
+    /// <summary>The book catalogue the root's book lists read.</summary>
+    protected StoryGame.Core.Library.LibraryManager LibraryCatalogue { get; }
 
     protected GUIController Gui { get; }
     protected GameManager Root { get; }
@@ -81,9 +86,6 @@ public abstract class ShellTestContext : ServerTestContext
 
     public override void Dispose()
     {
-        PlatformServices.Browser = _browserBefore;
-        PlatformServices.Language = _languageBefore;
-        CrashReporter.Current = new NullCrashReporter();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryGame.Core.Story.Content.StoryLanguage.Provider = null;
         base.Dispose();

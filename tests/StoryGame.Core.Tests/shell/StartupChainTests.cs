@@ -240,16 +240,15 @@ public sealed class StartupChainTests : ShellTestContext
         Assert.Single(Server.RequestsTo(ADD_USER_DATA));
     }
 
-    private static StoryGame.Core.Shell.Windows.DownloadProgressController DownloadProgress =>
-        StoryGame.Core.Shell.Windows.DownloadProgressController.Instance!;
+    private StoryGame.Core.Shell.Windows.DownloadProgressController DownloadProgress => Gui.Progress;
 
     private static void Press(StoryGame.Core.Engine.IButtonView button) =>
         ((StoryGame.Core.Engine.MemoryButtonView)button).Press();
 
-    private static int ListenerCount(string eventName)
+    private int ListenerCount(string eventName)
     {
         var field = typeof(PlayerManager).GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic)
             ?? throw new InvalidOperationException("no event field " + eventName);
-        return (field.GetValue(PlayerManager.Instance) as Delegate)?.GetInvocationList().Length ?? 0;
+        return (field.GetValue(Players) as Delegate)?.GetInvocationList().Length ?? 0;
     }
 }

@@ -30,6 +30,7 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
     private string _root = string.Empty;
     private ContentFolder _content = null!;
     private ContentTestHost _host = null!;
+    private BundlesListManager? _bundles;
 
     public async Task InitializeAsync()
     {
@@ -46,29 +47,24 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
         _content.Publish(1);
         _host = await ContentTestHost.StartAsync(_content.Root);
 
-        if (BundlesListManager.InstanceExist) BundlesListManager.Instance.DestroyService();
-        BundlesListManager.Instance.CdnBundlesUrl = () => _host.BaseUrl;
-        LibraryManager.ResetInstance();
-        LibraryUILocalization.ResetInstance();
+        _bundles = new BundlesListManager { CdnBundlesUrl = () => _host.BaseUrl };
         Root.AttachServices(new ShellServices
         {
-            Content = new BundlesStartupContent(),
-            UiTexts = new LibraryUiTexts(),
+            Content = new BundlesStartupContent(_bundles),
+            UiTexts = new LibraryUiTexts(new LibraryUILocalization()),
             ConfigLoader = new GameConfigStartupLoader(),
-            Catalogue = new LibraryShellCatalogue(),
+            Catalogue = new LibraryShellCatalogue(LibraryCatalogue),
             Books = Books,
         });
-        LibraryManager.Instance.Host = new ShellLibraryHost(() => { }, (book, chapter) => _opened.Add((book, chapter)));
-        PlayerManager.Instance.Catalogue = new LibraryPlayerCatalogue(LibraryManager.Instance, Root.BookLists);
+        LibraryCatalogue.Host = new ShellLibraryHost(Root, () => { }, (book, chapter) => _opened.Add((book, chapter)));
+        Players.Catalogue = new LibraryPlayerCatalogue(LibraryCatalogue, Root.BookLists);
     }
 
     public async Task DisposeAsync()
     {
+        _bundles?.Dispose();
         await _host.DisposeAsync();
         ObjectLoader.ResetForTests();
-        LocalizationManager.Bundles = null;
-        LibraryManager.ResetInstance();
-        LibraryUILocalization.ResetInstance();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }
@@ -101,8 +97,8 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
         Assert.Equal(new[] { "en", "ru" }, Root.AvailableLanguages);
         Assert.Equal(new[] { GAME_ID }, Root.GetAvailableBooks());
         Assert.Equal("network en", UiText.Get("network_error"));
-        Assert.Equal("First en", LibraryManager.Instance.GetStoriesListLocaledText("c1_title"));
-        Assert.True(LibraryManager.Instance.Books.ContainsKey(GAME_ID));
+        Assert.Equal("First en", LibraryCatalogue.GetStoriesListLocaledText("c1_title"));
+        Assert.True(LibraryCatalogue.Books.ContainsKey(GAME_ID));
         // The catalogue ended the first launch once the main book started; the launch date stays.
         Assert.False(Root.IsFirstLaunch);
         Assert.True(Preferences.Current.GetFloat(GameManager.LAUNCH_DATE_KEY) > 0);
@@ -112,7 +108,7 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
     [Fact]
     public void A_device_in_an_offered_language_loads_that_language_and_its_book_lists()
     {
-        PlatformServices.Language = new FixedDeviceLanguage("ru-RU");
+        DeviceLanguage.CultureName = "ru-RU";
         ScriptReturningServer(authResult: 1, History("c1", "c1"));
         Books.ChapterForRunning = "c1";
 
@@ -120,7 +116,7 @@ public sealed class StartupWithContentTests : ShellTestContext, IAsyncLifetime
         Pump(() => Library.FirstShowCount + _opened.Count > 0);
 
         Assert.Equal("network ru", UiText.Get("network_error"));
-        Assert.Equal("First ru", LibraryManager.Instance.GetStoriesListLocaledText("c1_title"));
+        Assert.Equal("First ru", LibraryCatalogue.GetStoriesListLocaledText("c1_title"));
         Assert.True(Root.IsBookFinished(GAME_ID));
         // A finished book's completed chapter lands in the library.
         Assert.Equal(1, Library.FirstShowCount);

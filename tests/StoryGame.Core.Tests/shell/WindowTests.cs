@@ -77,7 +77,7 @@ public sealed class WindowTests : FreshShellScene
     [InlineData(false, "Loading ", "")]
     public void The_progress_bar_fills_and_its_text_follows_the_build_switch(bool needTextUpdate, string prefix, string expectedText)
     {
-        var progress = DownloadProgressController.CreateInstance();
+        var progress = new DownloadProgressController();
         var text = new MemoryTextView();
         progress.Attach(new MemoryViewObject(false), new MemoryFillView(), text, needTextUpdate);
         progress.Show();
@@ -94,7 +94,7 @@ public sealed class WindowTests : FreshShellScene
     [Fact]
     public void A_progress_over_nothing_requested_stays_empty()
     {
-        var progress = DownloadProgressController.CreateInstance();
+        var progress = new DownloadProgressController();
         progress.SetProgress(0, 0);
         Assert.Equal(0f, progress.Filler.FillAmount);
     }

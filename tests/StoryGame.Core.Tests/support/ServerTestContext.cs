@@ -4,14 +4,13 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Support;
 
 /// <summary>
-/// Fresh global state for a test that talks to the scripted server: a new game loop, new services,
+/// A test that talks to the scripted server: a new game loop, its own client, server facade and player profile,
 /// memory preferences, a fixed device id, and recording doubles for the overlay, messages and analytics.
 /// </summary>
 public abstract class ServerTestContext : IDisposable
@@ -32,40 +31,41 @@ public abstract class ServerTestContext : IDisposable
     protected ServerTestContext()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        Preferences.Current = new MemoryPreferences();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
-        DeviceIdHelper.GameId = () => GAME_ID;
-        GameConfiguration.Current = new GameConfiguration
+        Configuration = new GameConfiguration
         {
             GameId = GAME_ID,
             LiveServerUrl = Server.BaseUrl,
             EnabledKeys = true,
             IsInterruptAvailable = true,
         };
-        GameServerWebClient.RequestTimeout = TimeSpan.FromSeconds(10);
+        Client = new GameServerWebClient(Configuration, new DeviceIdHelper(new FixedDeviceIdentity(), () => GAME_ID));
+        Provider = new GameServerDataProvider(Client);
+        Players = new PlayerManager(Provider);
+        Preferences.Current = new MemoryPreferences();
+        Client.RequestTimeout = TimeSpan.FromSeconds(10);
         AnalyticsHelper.Sink = Analytics;
         AnalyticsHelper.IsEnabled = true;
-        WebRequestLoaderHost.Current = Loader;
+        Players.RequestLoader = Loader;
         _logCapture = AppLogger.Capture(Log);
 
-        var provider = GameServerDataProvider.Instance;
+        var provider = Provider;
         provider.MessagesWindow = Messages;
         provider.TextLookup = key => "T:" + key;
         provider.RetryAuth = () => RetryAuthCount++;
         provider.ShowMainPreloader = () => MainPreloaderCount++;
-        PlayerManager.Instance.Catalogue = Catalogue;
-        PlayerManager.Instance.Prices = Prices;
+        Players.Catalogue = Catalogue;
+        Players.Prices = Prices;
     }
 
     protected static string HashedDeviceId => DeviceIdHelper.ComputeMd5Hash(FixedDeviceIdentity.DEVICE_ID) + "_" + GAME_ID;
 
-    protected static PlayerManager Players => PlayerManager.Instance;
-    protected static GameServerDataProvider Provider => GameServerDataProvider.Instance;
-    protected static GameServerWebClient Client => GameServerWebClient.Instance;
+    /// <summary>The build-time configuration the test's client is composed with (the scripted server's address).</summary>
+    protected GameConfiguration Configuration { get; }
+
+    /// <summary>The game-server client, facade and player profile this test composed.</summary>
+    protected PlayerManager Players { get; }
+    protected GameServerDataProvider Provider { get; }
+    protected GameServerWebClient Client { get; }
 
     /// <summary>A signed-in player with the given id.</summary>
     protected PlayerEntity SignIn(string userId = "u-42")
@@ -91,11 +91,7 @@ public abstract class ServerTestContext : IDisposable
     public virtual void Dispose()
     {
         _logCapture?.Dispose();
-        WebRequestLoaderHost.Current = null;
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        SceneServices.DestroyAll();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
         GameLoop.Current = new GameLoop();
         Server.Dispose();
     }

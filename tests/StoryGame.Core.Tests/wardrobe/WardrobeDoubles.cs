@@ -6,6 +6,7 @@ using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Wardrobe;
 
@@ -18,23 +19,25 @@ public sealed class WardrobeDialogDouble : IStoryDialogSystem, IWardrobeDialog
     public const double RETURN_DELAY = 1.35;
     private readonly FakeDialogSystem _inner;
     private readonly Journal _journal;
+    private readonly Func<WardrobeUIController?> _wardrobe;
 
-    public WardrobeDialogDouble(FakeDialogSystem inner, Journal journal)
+    public WardrobeDialogDouble(FakeDialogSystem inner, Journal journal, Func<WardrobeUIController?> wardrobe)
     {
         _inner = inner;
         _journal = journal;
+        _wardrobe = wardrobe;
     }
 
     public void ShowCustomize(List<string>? customizeIds, string customizeId, CustomizeType customizeType)
     {
         _inner.ShowCustomize(customizeIds, customizeId, customizeType);
-        WardrobeUIController.Instance!.PartedSetup(customizeIds, customizeId, customizeType);
+        _wardrobe()!.PartedSetup(customizeIds, customizeId, customizeType);
     }
 
     public void ReturnFromWardrobe(Action action)
     {
         _journal.Add("return from wardrobe");
-        GameLoop.DelayedAction(action, RETURN_DELAY);
+        Stage.Current.Scheduler.Delay(this, RETURN_DELAY, action);
     }
 
     void IWardrobeDialog.UnlockClickPanel() => _journal.Add("unlock click panel");
@@ -145,10 +148,16 @@ public sealed class WardrobePlayerDouble : IWardrobePlayer
 public sealed class StoryPlayerWithRealUnlocks : IStoryPlayerService
 {
     private readonly FakePlayerService _inner;
-    public StoryPlayerWithRealUnlocks(FakePlayerService inner) => _inner = inner;
+    private readonly PlayerManager _players;
 
-    public bool OutfitIsAvailable(string outfitId) => _inner.OutfitIsAvailable(outfitId) || PlayerManager.Instance.OutfitIsAvailable(outfitId);
-    public bool HeadIsAvailable(string headId) => _inner.HeadIsAvailable(headId) || PlayerManager.Instance.HeadIsAvailable(headId);
+    public StoryPlayerWithRealUnlocks(FakePlayerService inner, PlayerManager players)
+    {
+        _inner = inner;
+        _players = players;
+    }
+
+    public bool OutfitIsAvailable(string outfitId) => _inner.OutfitIsAvailable(outfitId) || _players.OutfitIsAvailable(outfitId);
+    public bool HeadIsAvailable(string headId) => _inner.HeadIsAvailable(headId) || _players.HeadIsAvailable(headId);
 
     public void LocalSaveBookProgress(string bookId, StorySaveDataEntity record) => _inner.LocalSaveBookProgress(bookId, record);
     public void SaveBookProgress(string bookId, StorySaveDataEntity record, Action onSuccess, Action onFailure) => _inner.SaveBookProgress(bookId, record, onSuccess, onFailure);

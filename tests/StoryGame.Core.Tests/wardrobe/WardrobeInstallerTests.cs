@@ -11,15 +11,13 @@ public sealed class WardrobeInstallerTests : IDisposable
 
     public WardrobeInstallerTests()
     {
-        PlayerManager.ResetInstance();
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(Support.TestPlayers.Create(), new StoryGame.Core.Shell.Windows.DownloadProgressController());
         _bed = new WardrobeTestBed(gui: _gui);
     }
 
     public void Dispose()
     {
         _bed.Dispose();
-        PlayerManager.ResetInstance();
     }
 
     [Fact]

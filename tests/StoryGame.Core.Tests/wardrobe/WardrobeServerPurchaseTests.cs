@@ -21,7 +21,7 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
     private WardrobeTestBed? _bed;
 
     private WardrobeTestBed Bed => _bed!;
-    private static PlayerManager Players => PlayerManager.Instance;
+    private PlayerManager Players => Bed.Players;
 
     public async Task InitializeAsync()
     {
@@ -39,16 +39,10 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
             Economy = new EconomyOptions { StartingCrystals = STARTING_CRYSTALS },
         });
 
-        _bed = new WardrobeTestBed(realUnlocks: true);
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        DeviceIdHelper.ResetCache();
-        DeviceIdHelper.Source = new FixedDeviceIdentity();
-        DeviceIdHelper.GameId = () => GAME_ID;
-        GameConfiguration.Current = new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl };
-        GameServerWebClient.RequestTimeout = TimeSpan.FromSeconds(10);
-        WebRequestLoaderHost.Current = _loader;
-        var provider = GameServerDataProvider.Instance;
+        _bed = new WardrobeTestBed(realUnlocks: true, configuration: new GameConfiguration { GameId = GAME_ID, LiveServerUrl = _server.BaseUrl });
+        Players.Server.Client.RequestTimeout = TimeSpan.FromSeconds(10);
+        Players.RequestLoader = _loader;
+        var provider = Players.Server;
         provider.MessagesWindow = new RecordingMessagesWindow();
         provider.TextLookup = key => key;
         provider.RetryAuth = () => { };
@@ -62,10 +56,6 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        WebRequestLoaderHost.Current = null;
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        DeviceIdHelper.ResetCache();
         _bed?.Dispose();
         if (_server is not null) await _server.StopAsync();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
@@ -76,7 +66,7 @@ public sealed class WardrobeServerPurchaseTests : IAsyncLifetime
         Bed.Load();
         ClientResult? signIn = null;
         Players.Instantiate();
-        GameServerDataProvider.Instance.UserAuth((result, answer) =>
+        Players.Server.UserAuth((result, answer) =>
         {
             if (result is ClientResult.Success or ClientResult.Success_RegistrationComplete) Players.Initialize(answer?["player"] ?? answer);
             signIn = result;

@@ -1,6 +1,5 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell.Composition;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story;
@@ -32,19 +31,19 @@ public sealed class WardrobeTestBed : IDisposable
 
     private const string CHAPTER = """{"default":{"last_hero_cloth_id":"o_free","last_hero_head_id":"h_bob"}}""";
 
-    public WardrobeTestBed(bool realUnlocks = false, StoryGame.Core.Shell.GUIController? gui = null)
+    public WardrobeTestBed(bool realUnlocks = false, StoryGame.Core.Shell.GUIController? gui = null, StoryGame.Core.Config.GameConfiguration? configuration = null)
     {
         Story = new StoryTestBed();
-        SceneServices.DestroyAll();
+        Players = gui?.Players ?? Support.TestPlayers.Create(configuration);
         SwipeDetector.ClearSubscribers();
         WardrobeArt.ForgetPictures();
-        Dialog = new WardrobeDialogDouble(Story.Dialog, Journal);
+        Dialog = new WardrobeDialogDouble(Story.Dialog, Journal, () => Screen?.Controller);
         Shell = new WardrobeShellDouble(Journal);
         Player = new WardrobePlayerDouble(Story.Player);
         Story.Book.AttachServices(new StoryServices
         {
             Dialog = Dialog,
-            Player = realUnlocks ? new StoryPlayerWithRealUnlocks(Story.Player) : Story.Player,
+            Player = realUnlocks ? new StoryPlayerWithRealUnlocks(Story.Player, Players) : Story.Player,
             Library = Story.Library,
             RequestLoader = Story.Loader,
             LibraryWindow = new FakeLibraryWindow(Journal),
@@ -57,23 +56,27 @@ public sealed class WardrobeTestBed : IDisposable
         foreach (var hero in new[] { "hero_a", "hero_b" })
             Story.Assets.AddText("presets/" + hero, Preset(hero));
         Screen = gui is not null
-            ? WardrobeInstaller.Install(Stage.Current.Root, gui, Dialog, key => "<" + key + ">")
+            ? WardrobeInstaller.Install(Stage.Current.Root, gui, Dialog, Story.Book, Players, key => "<" + key + ">")
             : WardrobeScreen.Create(Stage.Current.Root, new WardrobeServices
             {
                 Dialog = Dialog,
                 Shell = Shell,
-                Player = realUnlocks ? new PlayerManagerWardrobePlayer() : Player,
+                Player = realUnlocks ? new PlayerManagerWardrobePlayer(Players) : Player,
+                Book = Story.Book,
                 UiText = key => "<" + key + ">",
             });
     }
 
     public StoryTestBed Story { get; }
+
+    /// <summary>The player profile the real purchases go through (the window owner's when one is given).</summary>
+    public StoryGame.Core.Player.PlayerManager Players { get; }
     public Journal Journal => Story.Journal;
     public WardrobeDialogDouble Dialog { get; }
     public WardrobeShellDouble Shell { get; }
     public WardrobePlayerDouble Player { get; }
     public WardrobeScreen Screen { get; }
-    public WardrobeUIController Wardrobe => Screen.Controller;
+    public WardrobeUIController Wardrobe => Screen.Controller!;
     public WardrobeAnimationController Animation => Screen.Animation;
     public WardrobePreviewFigure Figure => Screen.Preview;
     public BookManager Book => Story.Book;
@@ -138,7 +141,7 @@ public sealed class WardrobeTestBed : IDisposable
     public void Dispose()
     {
         SwipeDetector.ClearSubscribers();
-        SceneServices.DestroyAll();
+        Screen.Controller?.Dispose();
         WardrobeArt.ForgetPictures();
         Story.Dispose();
     }

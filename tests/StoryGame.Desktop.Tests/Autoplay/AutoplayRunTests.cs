@@ -7,7 +7,9 @@ namespace StoryGame.Desktop.Tests.Autoplay;
 /// </summary>
 public sealed class AutoplayRunTests : IDisposable
 {
-    private static readonly TimeSpan RUN_LIMIT = TimeSpan.FromSeconds(100);
+    // A run reads whole chapters of the sample book (the last run two of them, some 130 lines), so the limit
+    // only ends a process that hangs; a story that stops moving fails sooner through --stall-seconds.
+    private static readonly TimeSpan RUN_LIMIT = TimeSpan.FromSeconds(300);
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("autoplay");
 
     public void Dispose()

@@ -1,8 +1,9 @@
 namespace StoryGame.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The game's services are process-wide singletons driven from one thread, so the end-to-end games run
-/// one at a time, apart from the other tests of this assembly.
+/// Each end-to-end game is composed on its own, but the game loop, the stage, the preferences, the
+/// configuration and the profile folder are process-wide settings, so the games run one at a time, apart
+/// from the other tests of this assembly.
 /// </summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class EndToEndCollection

@@ -12,7 +12,6 @@ using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -77,6 +76,15 @@ public sealed class HeadlessGame : IAsyncDisposable
 
     public GameServers Servers { get; private set; } = null!;
 
+    /// <summary>The game's build-time configuration, pointed at its own embedded servers.</summary>
+    public GameConfiguration Configuration { get; private set; } = new();
+
+    /// <summary>The game's device identity, kept in its own profile.</summary>
+    public DeviceIdHelper Device { get; private set; } = null!;
+
+    /// <summary>The game as the composition built it; none before <see cref="Start"/>.</summary>
+    public GameParts? Parts { get; private set; }
+
     /// <summary>The token of the embedded server's admin endpoints.</summary>
     public string AdminToken { get; } = Guid.NewGuid().ToString("N");
 
@@ -85,13 +93,22 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>The game's own database, the one the admin command works on.</summary>
     public string Database => "sqlite:" + GameServers.DatabasePath;
 
-    /// <summary>A game on a fresh profile with its servers up; unless told otherwise its start-up chain has started.</summary>
-    public static async Task<HeadlessGame> StartAsync(BuiltSampleContent content, bool startChain = true)
+    /// <summary>Between the game and its game server when the game was started with one (<see cref="StartAsync"/>).</summary>
+    public FaultProxy? Proxy { get; private set; }
+
+    /// <summary>A game on a fresh profile with its servers up; unless told otherwise its start-up chain has started.
+    /// With <paramref name="proxy"/> the game reaches its game server through it (the content host stays direct).</summary>
+    public static async Task<HeadlessGame> StartAsync(BuiltSampleContent content, bool startChain = true, Func<string, FaultProxy>? proxy = null)
     {
         var dir = Directory.CreateTempSubdirectory("e2e-game");
         var game = new HeadlessGame(dir, content.CopyTo(dir.FullName), content.EnglishTexts);
         game.ResetProcessState();
         await game.StartServersAsync(0);
+        if (proxy is not null)
+        {
+            game.Proxy = proxy(game.Servers.ServerUrl);
+            game.Configuration.LiveServerUrl = game.Proxy.Url;
+        }
         if (startChain) game.Start();
         return game;
     }
@@ -101,45 +118,40 @@ public sealed class HeadlessGame : IAsyncDisposable
     private void ResetProcessState()
     {
         GameLoop.Current = new GameLoop();
-        SceneServices.DestroyAll();
-        BookManager.ResetInstance();
-        PlayerManager.ResetInstance();
-        GameServerDataProvider.ResetInstance();
-        LibraryManager.ResetInstance();
-        LibraryUILocalization.ResetInstance();
         UiText.Source = new StoryGame.Core.Presentation.Windows.NoUiTexts();
         StoryLanguage.Provider = null;
-        LanguageHelper.UseRootConfiguration();
 
         UserDataPaths.UseProfile(Path.Combine(_dir.FullName, "profile"));
         _logCapture = AppLogger.Capture(_log);
-        CrashReporter.Current = new NullCrashReporter();
         var preferences = new JsonFilePreferences(UserDataPaths.PreferencesFile);
         Preferences.Current = preferences;
-        GameConfiguration.Current = GameConfiguration.Load();
-        DeviceIdHelper.ResetCache();
+        Configuration = GameConfiguration.Load();
         // No machine id file: the device id is generated into this profile, so every game is a new device.
-        DeviceIdHelper.Source = new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id"));
-        DeviceIdHelper.GameId = () => GameConfiguration.Current.GameId;
+        var configuration = Configuration;
+        Device = new DeviceIdHelper(new MachineDeviceIdentity(preferences, Path.Combine(_dir.FullName, "no-machine-id")), () => configuration.GameId);
         AnalyticsHelper.Sink = new NullAnalyticsSink();
-        PlatformServices.Language = new EnvironmentLanguage("en");
     }
+
+    /// <summary>The desktop's language read as "en"; no browser, a clipboard of the game's own.</summary>
+    private static PlatformServices HeadlessPlatform() => new() { Language = new EnvironmentLanguage("en") };
 
     private async Task StartServersAsync(int port)
     {
         Servers = await GameServers.StartEmbeddedAsync(_content, options => options.AdminToken = AdminToken, port);
         _port = new Uri(Servers.ServerUrl).Port;
-        GameConfiguration.Current.LiveServerUrl = Servers.ServerUrl;
-        GameConfiguration.Current.LiveCdnBundlesUrl = Servers.CdnUrl;
+        Configuration.LiveServerUrl = Servers.ServerUrl;
+        Configuration.LiveCdnBundlesUrl = Servers.CdnUrl;
     }
 
     /// <summary>What <see cref="DesktopGame.Start"/> does once the servers are ready, less the window.</summary>
-    public void Start()
+    /// <param name="composed">Runs on the composed game before its start-up chain begins.</param>
+    public void Start(Action<GameParts>? composed = null)
     {
-        GameConfiguration.Current.IsInterruptAvailable = false;
-        GameComposition.Build();
-        BookManager.Instance.StepStarting += _ => _stepsStarted++;
-        LoadingController.Instance!.Start();
+        Configuration.IsInterruptAvailable = false;
+        var parts = Parts = GameComposition.Build(Configuration, Device, platform: HeadlessPlatform());
+        parts.Book.StepStarting += _ => _stepsStarted++;
+        composed?.Invoke(parts);
+        parts.Loading.Start();
     }
 
     // ---- The servers ----
@@ -163,6 +175,18 @@ public sealed class HeadlessGame : IAsyncDisposable
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", AdminToken);
         using var answer = await http.SendAsync(request);
         Assert.True(answer.IsSuccessStatusCode, $"admin {path}: {(int)answer.StatusCode}");
+    }
+
+    /// <summary>The player's state as the server stores it (the admin tool's show), without what differs between
+    /// any two games (ids, devices, times).</summary>
+    public async Task<System.Text.Json.Nodes.JsonObject> StoredStateAsync()
+    {
+        var store = (StoryGame.Server.Storage.IGameStore)Servers.Services!.GetService(typeof(StoryGame.Server.Storage.IGameStore))!;
+        var shown = await AdminOperations.ShowPlayerAsync(store, UserId) ?? throw new InvalidOperationException("the player is not stored");
+        var state = System.Text.Json.Nodes.JsonNode.Parse(shown)!.AsObject();
+        foreach (var varying in new[] { "user_id", "device_id", "devices", "created_at", "keys_updated_at", "interrupt_stop_time", "daily_claimed_at" })
+            state.Remove(varying);
+        return state;
     }
 
     /// <summary>The operator's admin command on the game's database.</summary>
@@ -194,7 +218,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         while (!done())
         {
             if (clock.Elapsed > WAIT_LIMIT) throw new Xunit.Sdk.XunitException($"gave up waiting for {what}.\n{Describe()}");
-            if (QuietNetwork.IsWaiting && GameLoop.Current.Dispatcher.Pending == 0)
+            if (QuietNetwork.IsWaitingFor(Parts) && GameLoop.Current.Dispatcher.Pending == 0)
                 SpinWait.SpinUntil(() => GameLoop.Current.Dispatcher.Pending > 0, ANSWER_WAIT);
             Frame();
         }
@@ -203,14 +227,18 @@ public sealed class HeadlessGame : IAsyncDisposable
     /// <summary>
     /// Plays as a player would (the autoplay's script presses what it finds) until <paramref name="done"/>
     /// holds; <paramref name="done"/> is looked at before the player's every look, so a message that comes
-    /// up is seen before anything on it is pressed.
+    /// up is seen before anything on it is pressed. The autoplay stops at its own goal (the library after a
+    /// chapter's end); with <paramref name="beyondTheLibrary"/> a new one takes over from there, so the player
+    /// goes on playing wherever the game goes next.
     /// </summary>
-    public void PlayUntil(Func<bool> done, string what)
+    public void PlayUntil(Func<bool> done, string what, bool beyondTheLibrary = false)
     {
-        var player = new AutoplayDriver(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition().Describe);
+        AutoplayDriver NewPlayer() => new(new AutoplayScript(), _pointer, new LaunchOptions { StallSeconds = 600 }, new StoryPosition(() => Parts?.Book).Describe);
+        var player = NewPlayer();
         RunUntil(() =>
         {
             if (done()) return true;
+            if (beyondTheLibrary && player.IsFinished) player = NewPlayer();
             player.Frame(Stage, FRAME_SECONDS);
             return false;
         }, what);
@@ -244,13 +272,16 @@ public sealed class HeadlessGame : IAsyncDisposable
 
     public bool IsConsentShown => NodeFinder.FindShown(Stage, ConsentCard) is not null;
 
+    /// <summary>The English interface text of <paramref name="key"/>.</summary>
+    public string Text(string key) => _texts[key];
+
     /// <summary>A line of the story on screen, not under the library, and in front: its tap area takes a press.</summary>
     public bool IsLineShown => AutoplayScript.IsLineShownOn(Stage) && NodeFinder.FindPressable(Stage, LineTapArea) is not null;
 
     /// <summary>The library with no end screen over it.</summary>
     public bool IsLibraryShown => AutoplayScript.IsLibraryAlone(Stage);
 
-    public string UserId => PlayerManager.Instance.Player?.UserId ?? throw new InvalidOperationException("no player signed in");
+    public string UserId => Parts?.Players.Player?.UserId ?? throw new InvalidOperationException("no player signed in");
 
     /// <summary>A new player's start: the consent is accepted, and the story opens at its first line.</summary>
     public void AcceptConsentAndReachTheStory()
@@ -294,7 +325,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         Assert.False(IsConsentShown, "the consent form came up after the retry had reached the story");
         Assert.True(IsLineShown);
         // And it is playable: a player's taps take it on (nothing left over it swallows them).
-        var position = new StoryPosition();
+        var position = new StoryPosition(() => Parts?.Book);
         var before = position.Describe();
         PlayUntil(() => IsMessageShown || position.Describe() != before, "the story to go on after the retry");
         Assert.False(IsMessageShown, "a message came up when the story went on after the retry");
@@ -314,7 +345,7 @@ public sealed class HeadlessGame : IAsyncDisposable
         {
             // Let the last answers land before the servers go, as the desktop does at exit.
             var quiet = Stopwatch.StartNew();
-            while (QuietNetwork.IsWaiting && quiet.Elapsed < WAIT_LIMIT)
+            while (QuietNetwork.IsWaitingFor(Parts) && quiet.Elapsed < WAIT_LIMIT)
             {
                 SpinWait.SpinUntil(() => GameLoop.Current.Dispatcher.Pending > 0, ANSWER_WAIT);
                 Frame();
@@ -322,8 +353,9 @@ public sealed class HeadlessGame : IAsyncDisposable
         }
         finally
         {
-            SceneServices.DestroyAll();
+            Parts?.Dispose();
             await Servers.DisposeAsync();
+            if (Proxy is not null) await Proxy.DisposeAsync();
             _logCapture?.Dispose();
             GameLoop.Current = new GameLoop();
             try { _dir.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -111,12 +111,27 @@ public sealed class DesktopCommandLineTests
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToArray();
         foreach (var option in new[] { "--profile <DIR>", "--log", "--screenshot <FILE>", "--frames <N>", "--measure", "--width <W>", "--height <H>",
                      "--fullscreen", "--gallery <NAME>", "--lang <CODE>", "--server <URL>", "--cdn <URL>", "--content <DIR>", "--grant-keys <N>",
-                     "--autoplay", "--until <WHAT>", "--screenshots <DIR>", "--stall-seconds <S>", "--speed <X>", "--autoplay-log", "--help" })
+                     "--autoplay", "--until <WHAT>", "--screenshots <DIR>", "--stall-seconds <S>", "--speed <X>", "--autoplay-log", "--version", "--help" })
         {
             // The option starts its line and a description follows it on that line.
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal) || l.TrimStart().StartsWith("-?, -h, " + option + " ", StringComparison.Ordinal));
             Assert.Matches(@"\S\s{2,}\S", line.TrimStart());
         }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--measure", "--version")]
+    public void Version_prints_the_version_of_the_build_properties_and_exits_with_0(params string[] args)
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var version = Assert.Single(props.Descendants("Version")).Value.Trim();
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+
+        var (code, output, error) = Run(args);
+        Assert.Equal(0, code);
+        Assert.Equal(version, output.Trim());
+        Assert.Equal(string.Empty, error);
     }
 
     [Fact]

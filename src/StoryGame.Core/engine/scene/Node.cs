@@ -35,8 +35,24 @@ public partial class Node
     private Matrix3x2 _world = Matrix3x2.Identity;
     private Matrix3x2 _worldInverse = Matrix3x2.Identity;
 
+    private Stage? _ownStage;
+
     /// <summary>Creates a node with the given name, centred in its parent, 100 x 100.</summary>
     public Node(string name = "node") => _name = name ?? "";
+
+    /// <summary>The stage whose tree holds this node (its root knows the stage), or null while it is in none.</summary>
+    public Stage? Stage
+    {
+        get
+        {
+            var top = this;
+            while (top.Parent is not null) top = top.Parent;
+            return top._ownStage;
+        }
+    }
+
+    /// <summary>Makes this node the root of <paramref name="stage"/>'s tree.</summary>
+    internal void BecomeRootOf(Stage stage) => _ownStage = stage;
 
     /// <summary>The node's name, the step of a lookup path.</summary>
     public string Name { get => _name; set => _name = value ?? ""; }

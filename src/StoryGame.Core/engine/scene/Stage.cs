@@ -23,12 +23,15 @@ public sealed class Stage : IDisposable
     private static Stage? _current;
     private readonly List<Animator> _animators = new();
     private bool _disposed;
+    private IFontMetrics _metrics = null!;
 
-    /// <summary>Creates a stage driven by <paramref name="loop"/>.</summary>
-    public Stage(GameLoop loop)
+    /// <summary>Creates a stage driven by <paramref name="loop"/> whose texts lay out with <paramref name="metrics"/> (fixed ones by default).</summary>
+    public Stage(GameLoop loop, IFontMetrics? metrics = null)
     {
         Loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        Metrics = metrics ?? new FixedFontMetrics();
         Root = new Node("root");
+        Root.BecomeRootOf(this);
         Root.Place(0, 0, CANVAS_WIDTH, CANVAS_HEIGHT);
         Scheduler = new Scheduler(loop.Clock);
         Tweens = new TweenRunner(loop.Clock);
@@ -54,6 +57,16 @@ public sealed class Stage : IDisposable
 
     /// <summary>The game loop whose frames drive this stage.</summary>
     public GameLoop Loop { get; }
+
+    /// <summary>
+    /// The font metrics the texts of this stage lay out with; the desktop installs its font's once the font is
+    /// known (the texts lay themselves out again), headless stages keep fixed ones.
+    /// </summary>
+    public IFontMetrics Metrics
+    {
+        get => _metrics;
+        set => _metrics = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The canvas root, 1080 x 1920 at the origin.</summary>
     public Node Root { get; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StoryGame.Core.Engine;
 
 /// <summary>
-/// A text in the node's rectangle, laid out by <see cref="TextLayout"/> through <see cref="Metrics"/>. The
+/// A text in the node's rectangle, laid out by <see cref="TextLayout"/> through its stage's <see cref="Engine.Stage.Metrics"/>. The
 /// layout is rebuilt on first use after any setting, the text or the size changed. Not hit by the pointer
 /// unless <see cref="Node.RaycastTarget"/> is turned on.
 /// </summary>
@@ -25,8 +25,10 @@ public class Text : Node, IColored
 
     public Text(string name = "text", string content = "") : base(name) => _content = content ?? "";
 
-    /// <summary>The metrics every text lays out with; the desktop installs its font's, headless code keeps fixed ones.</summary>
-    public static IFontMetrics Metrics { get; set; } = new FixedFontMetrics();
+    private static readonly IFontMetrics DetachedMetrics = new FixedFontMetrics();
+
+    /// <summary>The metrics this text lays out with: its stage's (<see cref="Stage.Metrics"/>), fixed ones while it is in no stage.</summary>
+    public IFontMetrics Metrics => Stage?.Metrics ?? DetachedMetrics;
 
     /// <summary>The text, rich-text tags included.</summary>
     public string Content { get => _content; set => Set(ref _content, value ?? ""); }
@@ -75,12 +77,13 @@ public class Text : Node, IColored
         get
         {
             var size = Size;
-            if (_dirty || size != _laidSize || !ReferenceEquals(_laidMetrics, Metrics))
+            var metrics = Metrics;
+            if (_dirty || size != _laidSize || !ReferenceEquals(_laidMetrics, metrics))
             {
                 _laidSize = size;
-                _laidMetrics = Metrics;
+                _laidMetrics = metrics;
                 _dirty = false;
-                _layout.Build(_content, GetSettings(size), Metrics);
+                _layout.Build(_content, GetSettings(size), metrics);
             }
             return _layout;
         }

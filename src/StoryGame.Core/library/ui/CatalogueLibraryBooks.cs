@@ -10,15 +10,17 @@ namespace StoryGame.Core.Library;
 public sealed class CatalogueLibraryBooks : ILibraryBooks
 {
     private readonly LibraryManager _library;
+    private readonly PlayerManager _players;
     private readonly GameBookLists _lists;
     private readonly Func<string> _gameId;
 
     /// <param name="gameId">The main book's id (the build-time configuration's <c>GameId</c>).</param>
-    public CatalogueLibraryBooks(LibraryManager library, GameBookLists lists, Func<string> gameId)
+    public CatalogueLibraryBooks(LibraryManager library, GameBookLists lists, Func<string> gameId, PlayerManager players)
     {
         _library = library ?? throw new ArgumentNullException(nameof(library));
         _lists = lists ?? throw new ArgumentNullException(nameof(lists));
         _gameId = gameId ?? throw new ArgumentNullException(nameof(gameId));
+        _players = players ?? throw new ArgumentNullException(nameof(players));
     }
 
     /// <summary>The runner's choice of chapter when the runner offers one; otherwise the same rule is applied here.</summary>
@@ -38,7 +40,7 @@ public sealed class CatalogueLibraryBooks : ILibraryBooks
     {
         if (ChapterForRunning is { } runner) return runner(bookId);
         var last = _library.GetLastChapterIdForBook(bookId);
-        return PlayerManager.Instance.GetBookState(bookId, last) == BookState.ChapterComplete ? _library.GetNextChapterForBook(bookId) : last;
+        return _players.GetBookState(bookId, last) == BookState.ChapterComplete ? _library.GetNextChapterForBook(bookId) : last;
     }
 
     public string GetLastChapterId() => _library.GetLastChapterId();

@@ -13,15 +13,15 @@ public sealed class LibraryEndScreenHost : IEndScreenHost
     private LibraryServices Services => _screens.Services;
 
     public string GetNextChapterForBook(string bookId) => Services.Books.GetNextChapterForBook(bookId);
-    public bool ChapterIsAvailable(string chapterId) => PlayerManager.Instance.ChapterIsAvailable(chapterId);
+    public bool ChapterIsAvailable(string chapterId) => Services.Players.ChapterIsAvailable(chapterId);
     public bool EnabledKeys => Services.Configuration().EnabledKeys;
-    public bool PlayerIsVip => PlayerManager.Instance.PlayerIsVip;
+    public bool PlayerIsVip => Services.Players.PlayerIsVip;
     public string GetUiText(string key) => Services.UiTextOrKey(key);
     public void ShowRequestLoader() => Services.Shell.ShowRequestLoader();
     public void HideRequestLoader() => Services.Shell.HideRequestLoader();
 
     public void SaveChapterIsComplete(string bookId, Action onSuccess, Action onFailure) =>
-        PlayerManager.Instance.SaveChapterIsComplete(bookId, onSuccess, onFailure);
+        Services.Players.SaveChapterIsComplete(bookId, onSuccess, onFailure);
 
     public void SilentRebuildLibraryView() => _screens.LibraryWindow.SilentRebuildLibraryView();
     public void StartNextChapter() => _screens.LibraryWindow.StartNextChapter();

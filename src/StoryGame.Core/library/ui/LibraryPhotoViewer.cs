@@ -24,17 +24,22 @@ public sealed class PresentationPhotoViewer : IPhotoViewer
 public sealed class LibraryPhotoHost : IPhotoViewHost
 {
     private readonly ILibraryShell _shell;
+    private readonly PlayerManager _players;
 
-    public LibraryPhotoHost(ILibraryShell shell) => _shell = shell ?? throw new ArgumentNullException(nameof(shell));
+    public LibraryPhotoHost(ILibraryShell shell, PlayerManager players)
+    {
+        _shell = shell ?? throw new ArgumentNullException(nameof(shell));
+        _players = players ?? throw new ArgumentNullException(nameof(players));
+    }
 
-    public PhotoStatus GetPhotoStatus(string bookId, string photoId) => PlayerManager.Instance.GetPhotoStatus(photoId);
-    public int GetPhotoCost(string bookId, string photoId) => PlayerManager.Instance.Catalogue?.GetPhotoCost(bookId, photoId) ?? 0;
-    public int Crystals => PlayerManager.Instance.Player?.Crystals ?? 0;
+    public PhotoStatus GetPhotoStatus(string bookId, string photoId) => _players.GetPhotoStatus(photoId);
+    public int GetPhotoCost(string bookId, string photoId) => _players.Catalogue?.GetPhotoCost(bookId, photoId) ?? 0;
+    public int Crystals => _players.Player?.Crystals ?? 0;
 
     public void UnlockPhoto(string bookId, string photoId, Action<UnlockStatus> handler) =>
-        PlayerManager.Instance.UnlockPhoto(bookId, photoId, handler);
+        _players.UnlockPhoto(bookId, photoId, handler);
 
-    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => PlayerManager.Instance.IncrementCrystals(delta, accrualType);
+    public void IncrementCrystals(int delta, CurrencyAccrualType accrualType) => _players.IncrementCrystals(delta, accrualType);
     public void ShowNotEnoughCrystals(int price) => _shell.PopupNotEnoughGems(price);
     public void BlockInput(bool block) => _shell.BlockInput(block);
 }

@@ -84,7 +84,7 @@ public sealed class LibraryScreens
     /// <summary>Offers the crystals earned in the offer wall; true when the reward popup was opened.</summary>
     public bool CheckOfferwallReward()
     {
-        var crystals = PlayerManager.Instance.Player?.OfferwallCrystals ?? 0;
+        var crystals = Services.Players.Player?.OfferwallCrystals ?? 0;
         if (crystals <= 0) return false;
         var popup = Services.RewardPopup;
         var offerwall = Services.Offerwall;
@@ -116,7 +116,7 @@ public sealed class LibraryScreens
     }
 
     /// <summary>Starts the interruption countdown of the given seconds.</summary>
-    public void ShowInterruptPopup(int timer) => PlayerManager.Instance.SetupInterruptTimer(timer);
+    public void ShowInterruptPopup(int timer) => Services.Players.SetupInterruptTimer(timer);
 
     /// <summary>The story asks before a timed interruption; nothing is shown, the story goes on.</summary>
     public void CheckAndShowInterruptPopup(Action? onComplete, Action? nonComplete) => onComplete?.Invoke();

@@ -1,5 +1,5 @@
 using StoryGame.Core.Config;
-using StoryGame.Core.Story.Content;
+using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Library;
 
@@ -13,6 +13,9 @@ public sealed class LibraryServices
     public required ILibraryBooks Books { get; init; }
     public required ILibraryShell Shell { get; init; }
 
+    /// <summary>The profile of the player the library shows.</summary>
+    public required PlayerManager Players { get; init; }
+
     public ILibraryEndScreens? EndScreens { get; set; }
     public IRewardPopup? RewardPopup { get; set; }
     public IRewardedAds? Ads { get; set; }
@@ -23,13 +26,16 @@ public sealed class LibraryServices
     public IPhotoViewer? PhotoViewer { get; set; }
 
     /// <summary>The interface texts of the current language; null for a missing key.</summary>
-    public Func<string, string?> UiText { get; set; } = key => LibraryUILocalization.Instance.GetUiLocaledText(key);
+    public required Func<string, string?> UiText { get; set; }
 
     /// <summary>The build-time configuration (keys switch, chapter tints, ad reward amount).</summary>
-    public Func<GameConfiguration> Configuration { get; set; } = () => GameConfiguration.Current;
+    public required Func<GameConfiguration> Configuration { get; set; }
 
-    /// <summary>The wall clock in UTC, for the popup rotation's launch date.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The wall clock, for the popup rotation's launch date.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>The wall clock's time in UTC.</summary>
+    public DateTime UtcNow() => Time.GetUtcNow().UtcDateTime;
 
     /// <summary>The interface text, or the key itself so that a label never shows blank.</summary>
     public string UiTextOrKey(string key) => UiText(key) ?? key;

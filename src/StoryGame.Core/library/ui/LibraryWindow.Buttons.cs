@@ -29,7 +29,7 @@ public sealed partial class LibraryWindow
         var shell = _services.Shell;
         var gameId = _services.Books.GameId;
         shell.ShowRequestLoader();
-        PlayerManager.Instance.UnlockChapter(gameId, chapterId, status =>
+        _services.Players.UnlockChapter(gameId, chapterId, status =>
         {
             shell.HideRequestLoader();
             switch (status)

@@ -100,7 +100,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
     /// <summary>Refreshes the strip when the player's books change and the VIP badge when the status changes.</summary>
     public void SubscribeToPlayerEvents()
     {
-        var player = PlayerManager.Instance;
+        var player = _services.Players;
         // After a new sign-in every listener was dropped; registering again must not double a listener.
         player.PlayerBooksDataWasChanged -= OnBooksDataChanged;
         player.PlayerVipStatusWasChanged -= OnVipStatusChanged;
@@ -115,7 +115,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
 
     private void OnVipStatusChanged()
     {
-        VipBadgeVisible = PlayerManager.Instance.PlayerIsVip;
+        VipBadgeVisible = _services.Players.PlayerIsVip;
         _services.Shell.SetupRewardCounts();
     }
 
@@ -128,7 +128,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
         try
         {
             UpdateChapters();
-            VipBadgeVisible = PlayerManager.Instance.PlayerIsVip;
+            VipBadgeVisible = _services.Players.PlayerIsVip;
         }
         catch (Exception e)
         {
@@ -146,7 +146,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
         foreach (var cell in _chapters) cell.Visible = false;
         var books = _services.Books;
         var gameId = books.GameId;
-        var player = PlayerManager.Instance;
+        var player = _services.Players;
         var running = books.GetChapterForRunning(gameId);
         var record = player.Player?.Books.GetValueOrDefault(gameId);
         var layout = ChapterStrip.Build(new StripFacts
@@ -192,7 +192,7 @@ public sealed partial class LibraryWindow : ILibraryScreen, ILibraryWindowServic
             case ChapterState.PlayNeedBuy:
                 RestartBookButtonVisible = false;
                 PlayButtonVisible = true;
-                var player = PlayerManager.Instance;
+                var player = _services.Players;
                 PlayPriceVisible = !player.ChapterIsAvailable(chapterId) && _services.Configuration().EnabledKeys && !player.PlayerIsVip;
                 break;
         }

@@ -8,6 +8,10 @@ namespace StoryGame.Core.Library;
 /// </summary>
 public sealed class PhotoLibraryCell
 {
+    private readonly PlayerManager _players;
+
+    public PhotoLibraryCell(PlayerManager players) => _players = players ?? throw new ArgumentNullException(nameof(players));
+
     public string photoId { get; private set; } = string.Empty;
     public string assetPath { get; private set; } = string.Empty;
 
@@ -46,7 +50,7 @@ public sealed class PhotoLibraryCell
     /// <summary>Redraws the cell from the player's photo status.</summary>
     public void UpdateView()
     {
-        Status = isClosedInit ? PhotoStatus.none : PlayerManager.Instance.GetPhotoStatus(photoId);
+        Status = isClosedInit ? PhotoStatus.none : _players.GetPhotoStatus(photoId);
         LockedVisible = Status is PhotoStatus.none or PhotoStatus.locked;
         ActiveVisible = Status == PhotoStatus.discovered;
         MaskVisible = Status == PhotoStatus.open;

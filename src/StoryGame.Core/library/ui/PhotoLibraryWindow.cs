@@ -102,7 +102,7 @@ public sealed class PhotoLibraryWindow
 
     private PhotoLibraryCell CellAt(int index)
     {
-        while (_photoCells.Count <= index) _photoCells.Add(new PhotoLibraryCell());
+        while (_photoCells.Count <= index) _photoCells.Add(new PhotoLibraryCell(_services.Players));
         var cell = _photoCells[index];
         cell.Visible = true;
         return cell;

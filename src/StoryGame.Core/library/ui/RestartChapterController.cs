@@ -59,7 +59,7 @@ public sealed class RestartChapterController
         _resetRunning = true;
         var shell = _services.Shell;
         shell.ShowRequestLoader();
-        PlayerManager.Instance.ResetBook(_bookId, () =>
+        _services.Players.ResetBook(_bookId, () =>
         {
             _resetRunning = false;
             shell.HideRequestLoader();

@@ -63,7 +63,7 @@ public sealed class BackgroundUIBehaviour
         _views.FadeImage.Color = color;
         _views.AnimatorImage.Enabled = true;
         _views.AnimatorImage.Play(FADE_TO_BLACK);
-        GameLoop.DelayedAction(() => SetImage(image), FADE_SWAP_DELAY);
+        Stage.Current.Scheduler.Delay(this, FADE_SWAP_DELAY, () => SetImage(image));
     }
 
     public void PlayFadeAnimation(string animation, RgbaColor color)

@@ -201,7 +201,7 @@ public sealed class HeroUiDialogBehaviour : UiDialogBehaviour
                 onEnd();
                 return;
             }
-            _options[index].Show(() => GameLoop.DelayedAction(() => ShowFrom(index + 1), 0));
+            _options[index].Show(() => Stage.Current.Scheduler.Delay(this, 0, () => ShowFrom(index + 1)));
         }
         ShowFrom(0);
     }

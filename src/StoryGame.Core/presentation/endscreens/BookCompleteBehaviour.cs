@@ -38,11 +38,11 @@ public sealed class BookCompleteBehaviour
     {
         _views.Animator.Enabled = true;
         _views.Animator.Play(ClipEvents.HIDE);
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, HIDE_TIME, () =>
         {
             _views.Inner.Visible = false;
             _host.SilentRebuildLibraryView();
-        }, HIDE_TIME);
+        });
     }
 
     public void GUIAction_OpenNextGame() => _host.OpenNextGameMarket();

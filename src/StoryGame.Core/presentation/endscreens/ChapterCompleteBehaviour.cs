@@ -73,10 +73,10 @@ public sealed class ChapterCompleteBehaviour
     {
         _views.Animator.Enabled = true;
         _views.Animator.Play(ClipEvents.HIDE);
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, HIDE_TIME, () =>
         {
             _views.Inner.Visible = false;
             afterHidden?.Invoke();
-        }, HIDE_TIME);
+        });
     }
 }

@@ -169,7 +169,7 @@ internal static class BubbleBuilder
         background.Stretch();
         var message = Ui.Label(panel, "message", 44, textColor, align: align, vertical: TextVerticalAlign.Top);
         message.Italic = italic;
-        message.LineSpacing = MessagePanelSizing.LINE_HEIGHT / Text.Metrics.GetLineHeight(44f);
+        message.LineSpacing = MessagePanelSizing.LINE_HEIGHT / message.Metrics.GetLineHeight(44f);
         Ui.Inset(message, 44, 44, 44, 12);
         return (frame, panel, message);
     }

@@ -164,7 +164,7 @@ public sealed class TextLineMeasurer : ITextMeasurer
     public int CountLines(string text)
     {
         var settings = _field.GetSettings() with { VerticalOverflow = VerticalOverflow.Overflow };
-        return _layout.Build(text, settings, Text.Metrics).TotalLineCount;
+        return _layout.Build(text, settings, _field.Metrics).TotalLineCount;
     }
 }
 

@@ -92,7 +92,6 @@ public sealed class StoryScreen
 
         dialog = new DialogSystem();
         dialog.Setup(views, services);
-        dialog.Awake();
         return new StoryScreen(root, dialog, views, art, nameField);
     }
 

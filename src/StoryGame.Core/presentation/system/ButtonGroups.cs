@@ -20,7 +20,7 @@ public sealed class ButtonGroups
     private readonly Func<bool> _playerIsVip;
     private readonly Func<bool> _rewardsWindowOpen;
     private readonly Action<bool> _showCurrency;
-    private DelayHandle? _hideButtons;
+    private StepHandle? _hideButtons;
 
     public ButtonGroups(IAnimationPlayer top, IButtonView topClickPanel, IAnimationPlayer bottom, IButtonView bottomClickPanel,
         IViewObject vipIcon, Func<bool> playerIsVip, Func<bool> rewardsWindowOpen, Action<bool> showCurrency)
@@ -36,7 +36,7 @@ public sealed class ButtonGroups
     }
 
     /// <summary>An auto-hide is waiting.</summary>
-    public bool AutoHidePending => _hideButtons is { IsCancelled: false, IsDone: false };
+    public bool AutoHidePending => _hideButtons is { IsPending: true };
 
     /// <summary>Shows both groups and the currency bar (then hides them after 5 s), or hides them.</summary>
     public void ShowHideButtons(bool show, Action hideTapHint)
@@ -50,7 +50,7 @@ public sealed class ButtonGroups
             _bottomClickPanel.Interactable = false;
             if (_bottomGroupAnimator.State != ClipEvents.IDLE) _bottomGroupAnimator.Play(ClipEvents.APPEAR);
             StopAutoHide();
-            _hideButtons = GameLoop.DelayedAction(AutoHide, AUTO_HIDE_DELAY);
+            _hideButtons = Stage.Current.Scheduler.Delay(this, AUTO_HIDE_DELAY, AutoHide);
             _showCurrency(true);
         }
         else
@@ -74,7 +74,7 @@ public sealed class ButtonGroups
         if (_rewardsWindowOpen())
         {
             // Look again next frame; the groups stay while the player collects rewards.
-            _hideButtons = GameLoop.DelayedAction(AutoHide, 0);
+            _hideButtons = Stage.Current.Scheduler.Delay(this, 0, AutoHide);
             return;
         }
         _hideButtons = null;

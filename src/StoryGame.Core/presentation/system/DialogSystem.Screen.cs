@@ -77,19 +77,19 @@ public sealed partial class DialogSystem
     {
         LockClickPanel();
         HideLastDialog();
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, BACKGROUND_CHANGE_DELAY, () =>
         {
             var image = Services.Runner.ChangeBgImage(id);
             if (animType == BgAnimType.disolve) BackgroundUiBehaviour.ChangeImageDisolve(image);
             else BackgroundUiBehaviour.ChangeImageAnimated(image, color);
-        }, BACKGROUND_CHANGE_DELAY);
+        });
     }
 
     public void SetBackgroundDelayed(string id)
     {
         LockClickPanel();
         HideLastDialog();
-        GameLoop.DelayedAction(() => BackgroundUiBehaviour.SetImage(Services.Runner.ChangeBgImage(id)), BACKGROUND_DELAYED_SET);
+        Stage.Current.Scheduler.Delay(this, BACKGROUND_DELAYED_SET, () => BackgroundUiBehaviour.SetImage(Services.Runner.ChangeBgImage(id)));
     }
 
     public void PlayBgAnimation(string anim)
@@ -167,7 +167,7 @@ public sealed partial class DialogSystem
         Services.Screen.OpenWardrobe();
     }
 
-    public void ReturnFromWardrobe(Action action) => GameLoop.DelayedAction(action, RETURN_FROM_WARDROBE_DELAY);
+    public void ReturnFromWardrobe(Action action) => Stage.Current.Scheduler.Delay(this, RETURN_FROM_WARDROBE_DELAY, action);
 
     public void LockWardrobe(bool lockOn)
     {

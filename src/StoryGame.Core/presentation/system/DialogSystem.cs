@@ -1,10 +1,10 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Presentation;
 
@@ -14,7 +14,7 @@ namespace StoryGame.Core.Presentation;
 /// to the book runner. A tap runs the next task only when nothing is in motion (the click lock) and every
 /// bubble has shown its whole line; otherwise it speeds the text up.
 /// </summary>
-public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IStoryDialogSystem, IWardrobeDialog
+public sealed partial class DialogSystem : IStoryDialogSystem, IWardrobeDialog, IDisposable
 {
     public const float UNLOCK_DELAY = 0.15f;
     public const float NEW_SPEAKER_DELAY = 0.23f;
@@ -54,7 +54,7 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
     public bool IsLastDialogHeroText => _lastDialog is not null &&
         (ReferenceEquals(_lastDialog, HeroDialogBehaviour) || ReferenceEquals(_lastDialog, OtherHeroDialogBehaviour));
 
-    /// <summary>Wires the screen's views and the services it reaches; the scene does this before <c>Awake</c>.</summary>
+    /// <summary>Wires the screen's views and the services it reaches; done once when the screen is built.</summary>
     public void Setup(StoryScreenViews views, DialogSystemServices services)
     {
         _views = views ?? throw new ArgumentNullException(nameof(views));
@@ -78,10 +78,12 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
         _loop.FrameUpdate += OnFrame;
     }
 
-    protected override void OnDestroyAction()
+    /// <summary>Leaves the frame loop and stops the buttons' auto-hide, when the game lets the screen go.</summary>
+    public void Dispose()
     {
         if (_loop is not null) _loop.FrameUpdate -= OnFrame;
         _buttonGroups?.StopAutoHide();
+        Stage.Current.Scheduler.StopAll(this);
     }
 
     // ----- the click lock -----
@@ -96,12 +98,12 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
     /// <summary>Unlocks 0.15 s later. The delayed unlock is never cancelled: a lock within those 0.15 s is undone.</summary>
     public void UnlockClickPanel()
     {
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, UNLOCK_DELAY, () =>
         {
             _timeStampLastClick = Now();
             _lockClick = false;
             AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=blue><b>UnlockClickPanel _lockClick = {0}</b></color>", _lockClick));
-        }, UNLOCK_DELAY);
+        });
     }
 
     public void InterruptLock() => LockClickPanel();
@@ -226,13 +228,13 @@ public sealed partial class DialogSystem : GenericMBSingletone<DialogSystem>, IS
         {
             AppLogger.LogWarning("DialogSystem: actor " + actorName + " is not in the configuration; the line is shown without a figure");
         }
-        GameLoop.DelayedAction(() =>
+        Stage.Current.Scheduler.Delay(this, NEW_SPEAKER_DELAY, () =>
         {
             GiveSpeaker(bubble, preset, actorName);
             bubble.ShowDialogText(text, displayName, null, emotionType);
             _lastDialog = bubble;
             UnlockClickPanel();
-        }, NEW_SPEAKER_DELAY);
+        });
     }
 
     /// <summary>Puts the speaker's figure in the bubble; without a usable preset the line goes on without one.</summary>

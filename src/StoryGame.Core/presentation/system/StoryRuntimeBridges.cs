@@ -9,15 +9,15 @@ using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Presentation;
 
-/// <summary>The dialog system's services made of the running game's singletons.</summary>
+/// <summary>The dialog system's services made of the game's runner, catalogue and player profile.</summary>
 public static class GameDialogServices
 {
     /// <summary>The book runner, the catalogue, the player's record and the asset loader, with the screen's windows from <paramref name="screen"/>.</summary>
-    public static DialogSystemServices Create(IStoryScreenHost screen) => new()
+    public static DialogSystemServices Create(BookManager book, LibraryManager library, PlayerManager players, IStoryScreenHost screen) => new()
     {
-        Runner = new BookManagerStoryRunner(BookManager.Instance),
-        Library = new LibraryManagerDialogLibrary(LibraryManager.Instance),
-        Player = new PlayerManagerDialogPlayer(PlayerManager.Instance),
+        Runner = new BookManagerStoryRunner(book),
+        Library = new LibraryManagerDialogLibrary(library),
+        Player = new PlayerManagerDialogPlayer(players),
         Screen = screen ?? throw new ArgumentNullException(nameof(screen)),
         Presets = new ObjectLoaderPresets(),
     };

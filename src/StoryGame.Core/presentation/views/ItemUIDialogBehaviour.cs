@@ -41,6 +41,6 @@ public sealed class ItemUIDialogBehaviour : IDialogElement
         _views.Animator.Enabled = true;
         _views.Animator.Play(ClipEvents.HIDE);
         var action = _action;
-        GameLoop.DelayedAction(() => action?.Invoke(), HIDE_DELAY);
+        Stage.Current.Scheduler.Delay(this, HIDE_DELAY, () => action?.Invoke());
     }
 }

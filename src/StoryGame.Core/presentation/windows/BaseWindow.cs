@@ -32,5 +32,5 @@ public abstract class BaseWindow
     public virtual void InitLocalizations() => LocalizationUiController.SetLocalizationTexts();
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="action"/>.</summary>
-    public DelayHandle DelayedAction(Action action, float delay) => GameLoop.DelayedAction(action, delay);
+    public StepHandle DelayedAction(Action action, float delay) => Stage.Current.Scheduler.Delay(this, delay, action);
 }

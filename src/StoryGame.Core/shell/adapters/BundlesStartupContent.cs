@@ -6,9 +6,13 @@ namespace StoryGame.Core.Shell.Adapters;
 /// <summary>The start-up content as the bundle manager serves it; a failure reports the error code's name.</summary>
 public sealed class BundlesStartupContent : IStartupContent
 {
-    private static BundlesListManager Bundles => BundlesListManager.Instance;
+    private readonly BundlesListManager _bundles;
 
-    public bool IsLoadActive => BundlesListManager.InstanceExist && Bundles.IsLoadActive;
+    public BundlesStartupContent(BundlesListManager bundles) => _bundles = bundles ?? throw new ArgumentNullException(nameof(bundles));
+
+    private BundlesListManager Bundles => _bundles;
+
+    public bool IsLoadActive => !Bundles.IsDestroyed && Bundles.IsLoadActive;
 
     public int LoadedAssetsCounter => Bundles.LoadedAssetsCounter;
 

@@ -6,11 +6,15 @@ namespace StoryGame.Core.Shell.Adapters;
 /// <summary>The book catalogue of the library subsystem.</summary>
 public sealed class LibraryShellCatalogue : IShellCatalogue
 {
-    public void Initialize(string pathToJson) => LibraryManager.Instance.Initialize(pathToJson);
+    private readonly LibraryManager _library;
 
-    public void RunDefaultBook(Action? preRunActions) => LibraryManager.Instance.RunDefaultBook(preRunActions);
+    public LibraryShellCatalogue(LibraryManager library) => _library = library ?? throw new ArgumentNullException(nameof(library));
 
-    public void LoadLocalizaiton() => LibraryManager.Instance.LoadLocalizaiton();
+    public void Initialize(string pathToJson) => _library.Initialize(pathToJson);
+
+    public void RunDefaultBook(Action? preRunActions) => _library.RunDefaultBook(preRunActions);
+
+    public void LoadLocalizaiton() => _library.LoadLocalizaiton();
 }
 
 /// <summary>
@@ -20,18 +24,20 @@ public sealed class LibraryShellCatalogue : IShellCatalogue
 /// </summary>
 public sealed class ShellLibraryHost : ILibraryHost
 {
+    private readonly GameManager _root;
     private readonly Action _lockDialogClickPanel;
     private readonly Action<string, string> _initBook;
 
-    public ShellLibraryHost(Action lockDialogClickPanel, Action<string, string> initBook)
+    public ShellLibraryHost(GameManager root, Action lockDialogClickPanel, Action<string, string> initBook)
     {
+        _root = root ?? throw new ArgumentNullException(nameof(root));
         _lockDialogClickPanel = lockDialogClickPanel ?? throw new ArgumentNullException(nameof(lockDialogClickPanel));
         _initBook = initBook ?? throw new ArgumentNullException(nameof(initBook));
     }
 
-    public string GameId => GameManager.Instance?.GameId ?? Config.GameConfiguration.Current.GameId;
+    public string GameId => _root.GameId;
 
-    public void RefreshWindowTexts() => GUIController.Instance?.SetUILocalizations();
+    public void RefreshWindowTexts() => _root.Gui.SetUILocalizations();
 
     public void LockDialogClickPanel() => _lockDialogClickPanel();
 
@@ -39,6 +45,6 @@ public sealed class ShellLibraryHost : ILibraryHost
 
     public void EndFirstLaunch()
     {
-        if (GameManager.Instance is { } root) root.IsFirstLaunch = false;
+        _root.IsFirstLaunch = false;
     }
 }

@@ -7,12 +7,16 @@ namespace StoryGame.Core.Shell.Adapters;
 /// <summary>The interface texts of the story's text tables.</summary>
 public sealed class LibraryUiTexts : IUiTexts
 {
+    private readonly LibraryUILocalization _texts;
+
+    public LibraryUiTexts(LibraryUILocalization texts) => _texts = texts ?? throw new ArgumentNullException(nameof(texts));
+
     /// <summary>A missing or broken text document keeps the previous texts: the keys stand in, the start-up goes on.</summary>
     public void Initialize()
     {
-        try { LibraryUILocalization.Instance.Initialize(); }
+        try { _texts.Initialize(); }
         catch (Exception e) { AppLogger.LogError("LibraryUiTexts: the interface texts cannot be read", e); }
     }
 
-    public string? GetUiLocaledText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key);
+    public string? GetUiLocaledText(string key) => _texts.GetUiLocaledText(key);
 }

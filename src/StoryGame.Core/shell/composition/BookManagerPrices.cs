@@ -8,7 +8,11 @@ public sealed class BookManagerPrices : IBookPrices
 {
     private readonly Func<BookManager> _book;
 
-    public BookManagerPrices(Func<BookManager>? book = null) => _book = book ?? (() => BookManager.Instance);
+    public BookManagerPrices(BookManager book)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        _book = () => book;
+    }
 
     public int GetOptionPrice(string optionId) => _book().GetOptionCost(optionId);
 

@@ -8,7 +8,11 @@ public sealed class BookManagerShellRunner : IShellBookRunner
 {
     private readonly Func<BookManager> _book;
 
-    public BookManagerShellRunner(Func<BookManager>? book = null) => _book = book ?? (() => BookManager.Instance);
+    public BookManagerShellRunner(BookManager book)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        _book = () => book;
+    }
 
     public string GetChapterForRunning(string bookId) => _book().GetChapterForRunning(bookId);
 

@@ -8,7 +8,11 @@ public sealed class BundlesStoryChapters : IStoryChapterBundles
 {
     private readonly Func<BundlesListManager> _manager;
 
-    public BundlesStoryChapters(Func<BundlesListManager>? manager = null) => _manager = manager ?? (() => BundlesListManager.Instance);
+    public BundlesStoryChapters(BundlesListManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        _manager = () => manager;
+    }
 
     public void BundlesRequest(string bookId, string chapterId, Action loaded, Action<string> error, Action<float> progress)
     {

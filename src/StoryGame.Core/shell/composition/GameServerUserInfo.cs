@@ -9,7 +9,7 @@ public sealed class GameServerUserInfo : IStoryUserInfoSource
 {
     private readonly GameServerDataProvider _server;
 
-    public GameServerUserInfo(GameServerDataProvider? server = null) => _server = server ?? GameServerDataProvider.Instance;
+    public GameServerUserInfo(GameServerDataProvider server) => _server = server ?? throw new ArgumentNullException(nameof(server));
 
     public void UserGetInfo(Action<UserInfoAnswer, JsonNode?> callback)
     {

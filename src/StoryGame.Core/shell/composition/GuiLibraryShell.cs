@@ -35,7 +35,7 @@ public sealed class GuiLibraryShell : ILibraryShell
 
     public void OpenNextGameMarket()
     {
-        if (GameManager.Instance is { } root) root.OpenNextGameMarket();
+        if (_gui.Root is { } root) root.OpenNextGameMarket();
         else AppLogger.LogWarning("GuiLibraryShell.OpenNextGameMarket: no application root");
     }
 

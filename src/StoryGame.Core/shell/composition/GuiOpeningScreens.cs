@@ -12,37 +12,41 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public sealed class GuiOpeningScreens : IStoryOpeningScreens
 {
-    private readonly Func<GUIController?> _gui;
+    private readonly GUIController _gui;
     private readonly Action _initDialogSystem;
     private readonly Func<string, object?> _loadCharacterPreset;
 
-    public GuiOpeningScreens(Action initDialogSystem, Func<string, object?> loadCharacterPreset, Func<GUIController?>? gui = null)
+    public GuiOpeningScreens(GUIController gui, Action initDialogSystem, Func<string, object?> loadCharacterPreset)
     {
+        _gui = gui ?? throw new ArgumentNullException(nameof(gui));
         _initDialogSystem = initDialogSystem ?? throw new ArgumentNullException(nameof(initDialogSystem));
         _loadCharacterPreset = loadCharacterPreset ?? throw new ArgumentNullException(nameof(loadCharacterPreset));
-        _gui = gui ?? (() => GUIController.Instance);
     }
 
-    /// <summary>The windows of the shell with the story screen's own dialog system and hero presets.</summary>
-    public static GuiOpeningScreens WithStoryScreen() => new(
-        () => (DialogSystem.Instance ?? throw new InvalidOperationException("GuiOpeningScreens: the story screen is not created")).Init(),
-        characterId => BookManager.Instance.GetCharacterPreset<CharacterPreset>(characterId));
+    /// <summary>The windows of <paramref name="gui"/> with the story screen's dialog system and the hero presets of <paramref name="book"/>.</summary>
+    public static GuiOpeningScreens WithStoryScreen(GUIController gui, Func<DialogSystem?> dialog, BookManager book)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        ArgumentNullException.ThrowIfNull(book);
+        return new GuiOpeningScreens(gui,
+            () => (dialog() ?? throw new InvalidOperationException("GuiOpeningScreens: the story screen is not created")).Init(),
+            characterId => book.GetCharacterPreset<CharacterPreset>(characterId));
+    }
 
-    private GUIController Gui => _gui() ?? throw new InvalidOperationException("GuiOpeningScreens: the windows are not created");
+    private GUIController Gui => _gui;
 
-    // The progress bar is a scene service that may not exist (a start-up without one shows none).
-    private static DownloadProgressController? Progress => DownloadProgressController.Instance;
+    private DownloadProgressController Progress => _gui.Progress;
 
     public void SetBookPreloader() => Gui.BookWindow.SetPreloader();
 
     public void RunBookRoutine() => Gui.BookWindow.RunBookRoutine();
 
-    public void ShowDownloadProgress() => Progress?.Show();
+    public void ShowDownloadProgress() => Progress.Show();
 
-    public void HideDownloadProgress() => Progress?.Hide();
+    public void HideDownloadProgress() => Progress.Hide();
 
     // The bar reads the bundle system's loaded and requested counters itself.
-    public void SetDownloadProgress(float fraction) => Progress?.SetCurrentProgress();
+    public void SetDownloadProgress(float fraction) => Progress.SetCurrentProgress();
 
     public void ShowMainPreloader() => Gui.MainPreloader.Show();
 

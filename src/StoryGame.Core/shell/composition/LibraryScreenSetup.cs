@@ -3,6 +3,7 @@ using StoryGame.Core.Library;
 using StoryGame.Core.Library.Views;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell.Screen;
+using StoryGame.Core.Story.Content;
 
 namespace StoryGame.Core.Shell.Composition;
 
@@ -12,27 +13,34 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public static class LibraryScreenSetup
 {
-    /// <summary>The library screens over the catalogue, the root's book lists and the shell's windows.</summary>
-    public static LibraryServices DefaultServices(GUIController gui)
+    /// <summary>The library screens over the catalogue, the root's book lists, the player's profile and the shell's windows.</summary>
+    public static LibraryServices DefaultServices(GUIController gui, GameManager root, LibraryManager library, LibraryUILocalization uiTexts)
     {
         ArgumentNullException.ThrowIfNull(gui);
-        var root = GameManager.Instance ?? throw new InvalidOperationException(nameof(LibraryScreenSetup) + ": the application root comes first");
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(uiTexts);
         return new LibraryServices
         {
-            Books = new CatalogueLibraryBooks(LibraryManager.Instance, root.BookLists, () => GameConfiguration.Current.GameId),
+            Books = new CatalogueLibraryBooks(library, root.BookLists, () => root.GameId, gui.Players),
             Shell = new GuiLibraryShell(gui),
+            Players = gui.Players,
+            UiText = uiTexts.GetUiLocaledText,
+            Time = root.Time,
+            Configuration = () => root.Configuration,
         };
     }
 
-    /// <summary>Creates the screens and their views, attaches them to <paramref name="gui"/> and returns them.</summary>
-    public static LibraryScreens Attach(GUIController gui, ShellScreenNodes nodes, LibraryServices? services = null)
+    /// <summary>Creates the screens and their views over <paramref name="library"/>, attaches them to <paramref name="gui"/> and returns them.</summary>
+    public static LibraryScreens Attach(GUIController gui, ShellScreenNodes nodes, LibraryManager library, LibraryServices services)
     {
         ArgumentNullException.ThrowIfNull(gui);
         ArgumentNullException.ThrowIfNull(nodes);
-        var screens = new LibraryScreens(services ?? DefaultServices(gui));
+        ArgumentNullException.ThrowIfNull(library);
+        var screens = new LibraryScreens(services ?? throw new ArgumentNullException(nameof(services)));
         gui.AttachLibrary(screens);
         var books = screens.Services.Books;
-        var view = nodes.LibraryLayer.Add(new LibraryWindowView(screens.LibraryWindow, () => BannerOf(books.GameId)));
+        var view = nodes.LibraryLayer.Add(new LibraryWindowView(screens.LibraryWindow, () => BannerOf(library, books.GameId)));
         // The end screens belong to the library window: drawn over its strip, hidden with it.
         var ends = EndScreens.Build(view, new LibraryEndScreenHost(screens), key => screens.Services.UiText(key));
         screens.Services.EndScreens ??= new PresentationEndScreens(ends, books);
@@ -44,12 +52,12 @@ public static class LibraryScreenSetup
             var art = new SpriteCache(null);
             UiArt.RegisterAll(art);
             var (photoViews, _) = OverlayBuilder.Photo(album, art, key => screens.Services.UiText(key));
-            screens.Services.PhotoViewer = new PresentationPhotoViewer(new PhotoUIDialogBehaviour(photoViews, new LibraryPhotoHost(screens.Services.Shell)));
+            screens.Services.PhotoViewer = new PresentationPhotoViewer(new PhotoUIDialogBehaviour(photoViews, new LibraryPhotoHost(screens.Services.Shell, screens.Services.Players)));
         }
         screens.SetUILocalizations();
         return screens;
     }
 
-    private static string BannerOf(string bookId) =>
-        LibraryManager.Instance.Books.TryGetValue(bookId, out var book) ? book.Banner : string.Empty;
+    private static string BannerOf(LibraryManager library, string bookId) =>
+        library.Books.TryGetValue(bookId, out var book) ? book.Banner : string.Empty;
 }

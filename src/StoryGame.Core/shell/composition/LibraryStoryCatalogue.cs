@@ -9,7 +9,7 @@ public sealed class LibraryStoryCatalogue : IStoryCatalogue
 {
     private readonly LibraryManager _library;
 
-    public LibraryStoryCatalogue(LibraryManager? library = null) => _library = library ?? LibraryManager.Instance;
+    public LibraryStoryCatalogue(LibraryManager library) => _library = library ?? throw new ArgumentNullException(nameof(library));
 
     public OrderedDictionary<string, InfoChapter> GetInfoChaptersForBook(string bookId) => _library.GetInfoChaptersForBook(bookId);
 

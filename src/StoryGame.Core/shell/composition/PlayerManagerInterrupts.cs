@@ -11,13 +11,15 @@ public sealed class PlayerManagerInterrupts : IStoryInterruptService
     private readonly PlayerManager _player;
     private readonly GameServerDataProvider _server;
 
-    public PlayerManagerInterrupts(PlayerManager? player = null, GameServerDataProvider? server = null)
+    public PlayerManagerInterrupts(PlayerManager player)
     {
-        _player = player ?? PlayerManager.Instance;
-        _server = server ?? GameServerDataProvider.Instance;
+        _player = player ?? throw new ArgumentNullException(nameof(player));
+        _server = player.Server;
     }
 
     public bool PlayerIsVip => _player.PlayerIsVip;
+
+    public bool IsInterruptAvailable => _player.Configuration.IsInterruptAvailable;
 
     public void SendBookTask(Action<InterruptBookTaskResult, int> callback)
     {

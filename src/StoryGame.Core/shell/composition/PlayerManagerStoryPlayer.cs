@@ -6,16 +6,16 @@ using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Shell.Composition;
 
-/// <summary>The story runner's and the opening sequence's player operations on the process's <see cref="PlayerManager"/>.</summary>
+/// <summary>The story runner's and the opening sequence's player operations on the game's <see cref="PlayerManager"/>.</summary>
 public sealed class PlayerManagerStoryPlayer : IStoryPlayerService, IStoryOpeningPlayer
 {
     private readonly PlayerManager _player;
     private readonly GameServerDataProvider _server;
 
-    public PlayerManagerStoryPlayer(PlayerManager? player = null, GameServerDataProvider? server = null)
+    public PlayerManagerStoryPlayer(PlayerManager player)
     {
-        _player = player ?? PlayerManager.Instance;
-        _server = server ?? GameServerDataProvider.Instance;
+        _player = player ?? throw new ArgumentNullException(nameof(player));
+        _server = player.Server;
     }
 
     public void LocalSaveBookProgress(string bookId, StorySaveDataEntity record) => _player.LocalSaveBookProgress(bookId, record);

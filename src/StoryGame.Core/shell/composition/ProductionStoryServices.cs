@@ -1,3 +1,4 @@
+using StoryGame.Core.Bundles;
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
@@ -12,32 +13,36 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public static class ProductionStoryServices
 {
-    public static void Attach(BookManager book, IStoryDialogSystem dialog, IRequestLoader requestLoader,
-        ILibraryWindowService libraryWindow, IStoryCurrencyBar currencyBar, IStoryOpeningScreens screens,
-        Func<IStoryPlayerService, IStoryPlayerService>? runnerPlayer = null)
+    public static void Attach(BookManager book, PlayerManager players, LibraryManager library, BundlesListManager bundles,
+        IStoryDialogSystem dialog, IRequestLoader requestLoader, ILibraryWindowService libraryWindow, IStoryCurrencyBar currencyBar,
+        IStoryOpeningScreens screens, Func<IStoryPlayerService, IStoryPlayerService>? runnerPlayer = null)
     {
         ArgumentNullException.ThrowIfNull(book);
-        var player = new PlayerManagerStoryPlayer();
+        ArgumentNullException.ThrowIfNull(players);
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(bundles);
+        var player = new PlayerManagerStoryPlayer(players);
         book.AttachServices(new StoryServices
         {
             Dialog = dialog,
             Player = runnerPlayer is null ? player : runnerPlayer(player),
-            Library = LibraryManager.Instance,
+            Library = library,
             RequestLoader = requestLoader,
             LibraryWindow = libraryWindow,
             CurrencyBar = currencyBar,
-            Interrupts = new PlayerManagerInterrupts(),
+            Interrupts = new PlayerManagerInterrupts(players),
             Analytics = new AnalyticsStoryReports(),
+            BookTexts = new StoryBundleTexts(bundles),
         });
         book.AttachOpeningServices(new StoryOpeningServices
         {
-            Catalogue = new LibraryStoryCatalogue(),
+            Catalogue = new LibraryStoryCatalogue(library),
             Player = player,
-            Server = new GameServerUserInfo(),
-            Bundles = new BundlesStoryChapters(),
+            Server = new GameServerUserInfo(players.Server),
+            Bundles = new BundlesStoryChapters(bundles),
             Screens = screens,
         });
         // The player service prices purchases from the running book's configuration.
-        PlayerManager.Instance.Prices ??= new BookManagerPrices();
+        players.Prices ??= new BookManagerPrices(book);
     }
 }

@@ -1,4 +1,6 @@
 using StoryGame.Core.Engine;
+using StoryGame.Core.Player;
+using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Wardrobe;
 
 namespace StoryGame.Core.Shell.Composition;
@@ -11,14 +13,16 @@ namespace StoryGame.Core.Shell.Composition;
 /// </summary>
 public static class WardrobeInstaller
 {
-    public static WardrobeScreen Install(Node parent, GUIController gui, IWardrobeDialog dialog, Func<string, string?>? uiText = null)
+    public static WardrobeScreen Install(Node parent, GUIController gui, IWardrobeDialog dialog, BookManager book, PlayerManager players,
+        Func<string, string?>? uiText = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(gui);
         ArgumentNullException.ThrowIfNull(dialog);
+        var player = new PlayerManagerWardrobePlayer(players);
         var services = uiText is null
-            ? new WardrobeServices { Dialog = dialog, Shell = new GuiWardrobeShell(gui) }
-            : new WardrobeServices { Dialog = dialog, Shell = new GuiWardrobeShell(gui), UiText = uiText };
+            ? new WardrobeServices { Dialog = dialog, Shell = new GuiWardrobeShell(gui), Player = player, Book = book }
+            : new WardrobeServices { Dialog = dialog, Shell = new GuiWardrobeShell(gui), Player = player, Book = book, UiText = uiText };
         var screen = WardrobeScreen.Create(parent, services);
         gui.OtherWindows.Add(screen.Window);
         gui.WardrobeEnabledSource = () => screen.Window.IsEnabled;

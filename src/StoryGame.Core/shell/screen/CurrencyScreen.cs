@@ -22,7 +22,7 @@ public static class CurrencyScreen
     private const float COUNT_X = 96f;
     private const float COUNT_WIDTH = PILL_WIDTH - COUNT_X - 28f;
 
-    public static CurrencyBottomWindow BuildBar(Node parent)
+    public static CurrencyBottomWindow BuildBar(Node parent, Player.PlayerManager players)
     {
         var root = Layer(parent, "currency_bar");
         var strip = Group(root, "strip", 0, CANVAS_HEIGHT - BAR_HEIGHT, CANVAS_WIDTH, BAR_HEIGHT);
@@ -60,19 +60,19 @@ public static class CurrencyScreen
         crystalsField.PivotCentre();
         infinity.SetActive(false);
         timerBlock.SetActive(false);
-        var window = new CurrencyBottomWindow(views, new DrawnLayer(root));
+        var window = new CurrencyBottomWindow(players, views, new DrawnLayer(root));
         keysButton.OnClick.AddListener(window.KeysClick_GUIAction);
         crystalsButton.OnClick.AddListener(window.CrystalsClick_GUIAction);
         window.Window.Visible = false;
         return window;
     }
 
-    public static CurrencyPopups BuildPopups(Node parent)
+    public static CurrencyPopups BuildPopups(Node parent, Player.PlayerManager players)
     {
         var root = Layer(parent, "currency_popups");
         var (keysPopup, keysText, keysTimer, keysClose) = BuildPopup(root, "not_enough_keys", "not_enough_keys_title", withTimer: true);
         var (gemsPopup, gemsText, _, gemsClose) = BuildPopup(root, "not_enough_gems", "not_enough_gems_title", withTimer: false);
-        var window = new CurrencyPopups(new DrawnLayer(root), keysPopup.Popup, new TextNodeView(keysText),
+        var window = new CurrencyPopups(players, new DrawnLayer(root), keysPopup.Popup, new TextNodeView(keysText),
             new TextNodeView(keysTimer), gemsPopup.Popup, new TextNodeView(gemsText));
         window.LocalizationUiController.Add("not_enough_keys_title", new TextNodeView(keysPopup.Title));
         window.LocalizationUiController.Add("not_enough_gems_title", new TextNodeView(gemsPopup.Title));

@@ -18,7 +18,7 @@ public static class SettingsScreen
     public const float SOUND_KNOB_OFF_X = 8f;
     public const float SOUND_KNOB_ON_X = SOUND_TRACK_WIDTH - 72f;
 
-    public static SettingsWindow Build(Node parent, Func<string, Sprite?>? loadSprite = null)
+    public static SettingsWindow Build(Node parent, Player.PlayerManager players, Platform.PlatformServices platform, Func<string, Sprite?>? loadSprite = null)
     {
         var load = loadSprite ?? LoadContentSprite;
         var root = Layer(parent, "settings_window");
@@ -90,7 +90,7 @@ public static class SettingsScreen
             IdfaObject = new NodeSwitch(idfa),
             Accounts = new NodeSwitch(accounts),
         };
-        var window = new SettingsWindow(views, picker, new DrawnLayer(root));
+        var window = new SettingsWindow(players, platform, views, picker, new DrawnLayer(root));
         foreach (var (key, text) in texts) window.LocalizationUiController.Add(key, new TextNodeView(text));
         close.OnClick.AddListener(window.ApplyClick_GUIAction);
         idButton.OnClick.AddListener(window.IdClick_GUIAction);

@@ -36,15 +36,15 @@ public static class ShellScreen
         var parent = root ?? Stage.Current.Root;
         var bookLayer = ShellArt.Layer(parent, "book_layer");
         var libraryLayer = ShellArt.Layer(parent, "library_layer");
-        var currency = CurrencyScreen.BuildBar(parent);
+        var currency = CurrencyScreen.BuildBar(parent, gui.Players);
         var popupLayer = ShellArt.Layer(parent, "popup_layer");
-        var settings = SettingsScreen.Build(parent, loadSprite);
+        var settings = SettingsScreen.Build(parent, gui.Players, gui.Platform, loadSprite);
         var (award, rewardsContent) = BookAndRewardScreens.BuildAwardWindow(parent);
-        var popups = CurrencyScreen.BuildPopups(parent);
+        var popups = CurrencyScreen.BuildPopups(parent, gui.Players);
         var bookPreloader = LoadingScreens.BuildBookPreloader(parent);
         var (book, bookContent) = BookAndRewardScreens.BuildBookWindow(bookLayer, bookPreloader);
         var mainPreloader = LoadingScreens.BuildMainPreloader(parent);
-        LoadingScreens.BuildProgressBar(parent, DownloadProgressController.CreateInstance(), needProgressText);
+        LoadingScreens.BuildProgressBar(parent, gui.Progress, needProgressText);
         var messages = MessageScreen.Build(parent);
         var overlay = LoadingScreens.BuildRequestOverlay(parent);
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Shell.Services;
 
 /// <summary>Starts the cloud service and keeps the analytics identity and remote configuration up to date.</summary>
-public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesManager>
+public sealed class CloudServicesManager
 {
     public const string ASK_IDFA_IOS_VERSION = "ask_idfa_ios_version";
     public const string AB_OPEN_IDFA_TYPE = "ab_open_idfa_type";
@@ -20,10 +20,23 @@ public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesMana
         [ASK_IDFA_REMINDER_DAYS] = "1",
     };
 
-    public ICloudServices Backend { get; set; } = new DesktopCloudServices();
+    /// <summary>Starts the cloud service of the game whose main thread is <paramref name="dispatcher"/> (the desktop's own by default).</summary>
+    public CloudServicesManager(MainThreadDispatcher dispatcher, ICloudServices? backend = null)
+    {
+        ArgumentNullException.ThrowIfNull(dispatcher);
+        Backend = backend ?? new DesktopCloudServices(dispatcher);
+    }
 
-    /// <summary>The UTC clock of the install date.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    public ICloudServices Backend { get; set; }
+
+    /// <summary>The device whose hash is the analytics identity; the start-up connects its game's.</summary>
+    public DeviceIdHelper? Device { get; set; }
+
+    /// <summary>The root's experiment hook, told whether the player is new once the remote configuration is active.</summary>
+    public Action<bool> ApplyABCohort { get; set; } = _ => { };
+
+    /// <summary>The wall clock of the install date.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public void Initialize(Action onEnd)
     {
@@ -44,11 +57,12 @@ public sealed class CloudServicesManager : GenericMBSingletone<CloudServicesMana
 
     public void UpdateUserInfo(bool isNewUser, Action? callback)
     {
-        Backend.SetAnalyticsUserId(DeviceIdHelper.GetDeviceIdMd5());
-        if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, UtcNow().Ticks.ToString(CultureInfo.InvariantCulture));
+        if (Device is { } device) Backend.SetAnalyticsUserId(device.GetDeviceIdMd5());
+        else AppLogger.LogWarning("CloudServicesManager: no device to name the analytics user by");
+        if (isNewUser) Backend.SetAnalyticsUserProperty(USER_INSTALL_DATE, Time.GetUtcNow().UtcDateTime.Ticks.ToString(CultureInfo.InvariantCulture));
         Backend.FetchAndActivate(_ =>
         {
-            GameManager.Instance?.ApplyABCohort(isNewUser);
+            ApplyABCohort(isNewUser);
             LogRemoteValues();
             callback?.Invoke();
         });

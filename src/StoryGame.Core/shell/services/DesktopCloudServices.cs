@@ -11,13 +11,18 @@ public sealed class DesktopCloudServices : ICloudServices
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
+    private readonly MainThreadDispatcher _dispatcher;
+
+    /// <summary>Ends its checks and fetches on <paramref name="dispatcher"/>, the main thread of its game.</summary>
+    public DesktopCloudServices(MainThreadDispatcher dispatcher) =>
+        _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
 
     public string AnalyticsUserId { get; private set; } = string.Empty;
     public IReadOnlyDictionary<string, string> UserProperties => _userProperties;
     public bool CrashCollectionEnabled { get; private set; }
     public bool AnalyticsCollectionEnabled { get; private set; }
 
-    public void CheckDependencies(Action<bool> onDone) => GameLoop.PostToMain(() => onDone(true));
+    public void CheckDependencies(Action<bool> onDone) => _dispatcher.Post(() => onDone(true));
 
     public void EnableCrashCollection() => CrashCollectionEnabled = true;
 
@@ -28,7 +33,7 @@ public sealed class DesktopCloudServices : ICloudServices
         foreach (var (key, value) in defaults) _values[key] = value;
     }
 
-    public void FetchAndActivate(Action<bool> onDone) => GameLoop.PostToMain(() => onDone(false));
+    public void FetchAndActivate(Action<bool> onDone) => _dispatcher.Post(() => onDone(false));
 
     public string GetRemoteValue(string key) => _values.TryGetValue(key, out var value) ? value : string.Empty;
 

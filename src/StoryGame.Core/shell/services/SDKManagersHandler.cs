@@ -12,7 +12,16 @@ namespace StoryGame.Core.Shell.Services;
 /// </summary>
 public sealed class SDKManagersHandler
 {
-    public CloudServicesManager Cloud { get; set; } = CloudServicesManager.CreateInstance();
+    private readonly MainThreadDispatcher _dispatcher;
+
+    /// <summary>Starts the outside services of the game whose main thread is <paramref name="dispatcher"/>.</summary>
+    public SDKManagersHandler(MainThreadDispatcher dispatcher)
+    {
+        _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+        Cloud = new CloudServicesManager(dispatcher);
+    }
+
+    public CloudServicesManager Cloud { get; set; }
     public IFacebookPlatform? Facebook { get; set; }
     public IAttributionService? Attribution { get; set; }
     public IEventAnalyticsService? EventAnalytics { get; set; }
@@ -23,16 +32,16 @@ public sealed class SDKManagersHandler
     /// <summary>The keys of the event-analytics service, one per platform.</summary>
     public List<EventAnalyticsCredential> EventAnalyticsCredentials { get; } = new();
 
-    /// <summary>Starts every service and calls <paramref name="onEnd"/> once.</summary>
-    public void Init(Action onEnd)
+    /// <summary>Starts every service with the keys of <paramref name="config"/> and calls <paramref name="onEnd"/> once.</summary>
+    public void Init(GameConfiguration config, Action onEnd)
     {
+        ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(onEnd);
-        Cloud.Initialize(() => GameLoop.PostToMain(() => StartOthers(onEnd)));
+        Cloud.Initialize(() => _dispatcher.Post(() => StartOthers(config, onEnd)));
     }
 
-    private void StartOthers(Action onEnd)
+    private void StartOthers(GameConfiguration config, Action onEnd)
     {
-        var config = GameConfiguration.Current;
         Start("social platform", Facebook, f => f.Initialize());
         if (!string.IsNullOrEmpty(config.AttributionDevKey))
             Start("attribution", Attribution, a => a.Initialize(config.AttributionDevKey, config.CurrentGameAppleAppId));

@@ -20,7 +20,7 @@ public sealed class ChangeLanguageView
 
     private readonly List<LanguageCell> _cells = new();
     private readonly Func<LanguageCell> _createCell;
-    private DelayHandle? _closing;
+    private StepHandle? _closing;
 
     public ChangeLanguageView(IViewObject? view = null, IAnimationPlayer? animator = null, IViewObject? cellTemplate = null,
         Func<LanguageCell>? createCell = null)
@@ -38,8 +38,17 @@ public sealed class ChangeLanguageView
     public bool IsInit { get; private set; }
     public string SelectedLanguage { get; private set; } = string.Empty;
 
-    /// <summary>Switches the language; the root's language switch unless set otherwise.</summary>
-    public Action<string> LoadLocalization { get; set; } = language => GameManager.Instance?.LoadLocalization(language);
+    /// <summary>The game's interface language: the languages offered and the current one.</summary>
+    public GameLanguage Language
+    {
+        get => _language;
+        set => _language = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private GameLanguage _language = new();
+
+    /// <summary>Switches the language; the root connects its language switch here, and without a root nothing is switched.</summary>
+    public Action<string> LoadLocalization { get; set; } = _ => { };
 
     public void Show()
     {
@@ -77,7 +86,7 @@ public sealed class ChangeLanguageView
         _closing = null;
         View.Visible = false;
         var selected = SelectedLanguage;
-        if (string.IsNullOrEmpty(selected) || selected == LanguageHelper.CurrentLanguage) return;
+        if (string.IsNullOrEmpty(selected) || selected == Language.Current) return;
         AnalyticsHelper.LanguageChange(selected);
         LoadLocalization(selected);
     }
@@ -90,7 +99,7 @@ public sealed class ChangeLanguageView
         CancelClosing();
         Closing?.Invoke();
         Animator.Play(CLOSE_STATE);
-        _closing = GameLoop.DelayedAction(AnimationEvent_ChangeLanguage, CLOSE_SECONDS);
+        _closing = Stage.Current.Scheduler.Delay(this, CLOSE_SECONDS, AnimationEvent_ChangeLanguage);
     }
 
     private void CancelClosing()
@@ -102,7 +111,7 @@ public sealed class ChangeLanguageView
     private void BuildCells()
     {
         foreach (var cell in _cells) cell.View.Visible = false;
-        var languages = LanguageHelper.AvailableLanguages();
+        var languages = Language.Offered;
         for (var i = 0; i < languages.Count; i++)
         {
             if (i >= _cells.Count) _cells.Add(_createCell());

@@ -1,12 +1,10 @@
 using System.Globalization;
-using StoryGame.Core.Platform;
-using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Shell.Settings;
 
 /// <summary>
-/// Decides the interface language: the player's stored choice, else the device's language when the
-/// configuration offers it, else English.
+/// The language codes the game knows: the stored choice's key, English, and how a device culture maps to
+/// the game's code. Each game decides its current language with its own <see cref="GameLanguage"/>.
 /// </summary>
 public static class LanguageHelper
 {
@@ -26,42 +24,12 @@ public static class LanguageHelper
         ["tr"] = "tr",
     };
 
-    /// <summary>The offered languages; the root's configuration unless a test sets another source.</summary>
-    public static Func<IReadOnlyList<string>> AvailableLanguages { get; set; } = DefaultAvailableLanguages;
-
-    /// <summary>Reads the offered languages from the root's configuration again.</summary>
-    public static void UseRootConfiguration() => AvailableLanguages = DefaultAvailableLanguages;
-
-    /// <summary>The stored choice when there is one, else the device's language (not stored).</summary>
-    public static string CurrentLanguage
-    {
-        get
-        {
-            var stored = Preferences.Current.GetString(LOCALIZATION_NAME_KEY, string.Empty);
-            return string.IsNullOrEmpty(stored) ? GetSystemLanguage() : stored;
-        }
-        set
-        {
-            Preferences.Current.SetString(LOCALIZATION_NAME_KEY, value ?? string.Empty);
-            Preferences.Current.Save();
-        }
-    }
-
-    /// <summary>The device's language when the configuration offers it; "en" otherwise and while no configuration is loaded.</summary>
-    public static string GetSystemLanguage()
-    {
-        var code = MapDeviceLanguage(PlatformServices.Language.CultureName);
-        return AvailableLanguages().Contains(code, StringComparer.Ordinal) ? code : GENERIC_LANGUAGE;
-    }
-
     /// <summary>The game's code for a device culture ("es-MX" → "es", "sv-SE" → "en").</summary>
     public static string MapDeviceLanguage(string? cultureName)
     {
         var language = TwoLetterLanguage(cultureName);
         return DeviceLanguageCodes.TryGetValue(language, out var code) ? code : GENERIC_LANGUAGE;
     }
-
-    public static bool LanguageIsGeneric() => CurrentLanguage == GENERIC_LANGUAGE;
 
     /// <summary>The neutral language of a culture name, tolerating POSIX forms such as "pt_BR.UTF-8".</summary>
     private static string TwoLetterLanguage(string? cultureName)
@@ -81,7 +49,4 @@ public static class LanguageHelper
             return (dash >= 0 ? name[..dash] : name).ToLowerInvariant();
         }
     }
-
-    private static IReadOnlyList<string> DefaultAvailableLanguages() =>
-        GameManager.Instance?.AvailableLanguages ?? Array.Empty<string>();
 }

@@ -22,9 +22,16 @@ public sealed class SettingsWindow : BaseWindow
     public const string COPIED_STATE = "copied_text_appear";
     public const float CLOSE_DELAY = 0.5f;
 
-    public SettingsWindow(SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null, IViewObject? window = null)
+    private readonly PlayerManager _players;
+    private readonly PlatformServices _platform;
+
+    /// <summary>The settings of <paramref name="players"/>' game; the identity is copied into, and the pages opened by, <paramref name="platform"/>'s clipboard and browser.</summary>
+    public SettingsWindow(PlayerManager players, PlatformServices platform, SettingsViews? views = null, ChangeLanguageView? changeLanguageView = null,
+        IViewObject? window = null)
         : base(window)
     {
+        _players = players ?? throw new ArgumentNullException(nameof(players));
+        _platform = platform ?? throw new ArgumentNullException(nameof(platform));
         Views = views ?? new SettingsViews();
         ChangeLanguage = changeLanguageView ?? new ChangeLanguageView();
         ChangeLanguage.Closing += () => ChangeLanguageViewOpen = false;
@@ -44,15 +51,22 @@ public sealed class SettingsWindow : BaseWindow
         return text.Length > ID_TEXT_LIMIT ? text[..ID_TEXT_LIMIT] + "..." : text;
     }
 
-    private static int LanguageCount => LanguageHelper.AvailableLanguages().Count;
+    /// <summary>The game's interface language; the window owner hands over the root's, and without a root no language is offered.</summary>
+    public GameLanguage Language
+    {
+        get => ChangeLanguage.Language;
+        set => ChangeLanguage.Language = value;
+    }
+
+    private int LanguageCount => Language.Offered.Count;
 
     public override void Show()
     {
         try
         {
-            Views.DebugUidText.Text = IdentityText(DeviceIdHelper.GetDeviceIdMd5());
+            Views.DebugUidText.Text = IdentityText(_players.Server.Client.Device.GetDeviceIdMd5());
             Views.VersionLine.Visible = false;
-            var player = PlayerManager.Instance.Player;
+            var player = _players.Player;
             ShowAccount(Views.Google, player?.GoogleEmail, player?.GoogleId);
             ShowAccount(Views.Facebook, player?.FacebookEmail, player?.FacebookId);
             ShowAccount(Views.Apple, player?.AppleEmail, player?.AppleId);
@@ -85,7 +99,7 @@ public sealed class SettingsWindow : BaseWindow
     }
 
     public void UpdateLanguage() =>
-        Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + LanguageHelper.CurrentLanguage);
+        Views.CurrentLanguageText.Text = UiText.Get(LanguageCell.NAME_KEY_PREFIX + Language.Current);
 
     /// <summary>The tracking line stays hidden: the game never asks for tracking permission.</summary>
     public void UpdateIdfaObject() => Views.IdfaObject.Visible = false;
@@ -98,20 +112,20 @@ public sealed class SettingsWindow : BaseWindow
 
     public void IdClick_GUIAction()
     {
-        PlatformServices.Clipboard.SetText(DeviceIdHelper.GetDeviceIdMd5());
+        _platform.Clipboard.SetText(_players.Server.Client.Device.GetDeviceIdMd5());
         Views.CopiedNoteAnimator.Play(COPIED_STATE);
     }
 
     public void HelpClick_GUIAction()
     {
         AnalyticsHelper.HelpClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.HelpUrl);
+        _platform.Browser.OpenUrl(_players.Configuration.HelpUrl);
     }
 
     public void TermsOfServiceClick_GUIAction()
     {
         AnalyticsHelper.TermsOfServiceClick();
-        PlatformServices.Browser.OpenUrl(GameConfiguration.Current.PrivacyUrl);
+        _platform.Browser.OpenUrl(_players.Configuration.PrivacyUrl);
     }
 
     public void LanguageChangeClick_GUIAction()
@@ -127,11 +141,11 @@ public sealed class SettingsWindow : BaseWindow
         ChangeLanguageViewOpen = true;
     }
 
-    public void LinkGoogle_GUIActon() => Link(SocialType.google, PlayerManager.Instance.Player?.GoogleId);
+    public void LinkGoogle_GUIActon() => Link(SocialType.google, _players.Player?.GoogleId);
 
-    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, PlayerManager.Instance.Player?.FacebookId);
+    public void LinkFacebook_GUIActon() => Link(SocialType.facebook, _players.Player?.FacebookId);
 
-    public void LinkApple_GUIActon() => Link(SocialType.apple, PlayerManager.Instance.Player?.AppleId);
+    public void LinkApple_GUIActon() => Link(SocialType.apple, _players.Player?.AppleId);
 
     private void Link(SocialType socialType, string? linkedId)
     {

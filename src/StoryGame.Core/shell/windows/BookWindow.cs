@@ -17,6 +17,9 @@ public sealed class BookWindow : BaseWindow
         _preloader = preloader ?? throw new ArgumentNullException(nameof(preloader));
     }
 
+    /// <summary>The application root whose runner and fade are used when none is set here.</summary>
+    public GameManager? Root { get; set; }
+
     /// <summary>Runs the next task of the book; the root's book runner when not set.</summary>
     public Action? RunNextTaskAuto { get; set; }
 
@@ -36,7 +39,7 @@ public sealed class BookWindow : BaseWindow
         {
             Show();
             _preloader.Hide();
-            var services = GameManager.Instance is { HasServices: true } root ? root.Services : null;
+            var services = Root is { HasServices: true } root ? root.Services : null;
             var runNext = RunNextTaskAuto ?? (services?.Books is { } books ? books.RunNextTaskAuto : null);
             if (runNext is null) AppLogger.LogWarning("BookWindow: no book runner attached");
             runNext?.Invoke();

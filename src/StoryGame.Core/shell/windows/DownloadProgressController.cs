@@ -2,12 +2,11 @@ using System.Globalization;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Shell.Windows;
 
 /// <summary>The download progress bar of the start-up, the language switch and the chapter download.</summary>
-public sealed class DownloadProgressController : GenericMBSingletone<DownloadProgressController>
+public sealed class DownloadProgressController
 {
     public const string ADDITIVE_TEXT_KEY = "PROGRESS_BAR_ADDITIVE_TEXT";
 

@@ -32,7 +32,7 @@ public sealed partial class BookManager
     public void InitBook(string bookId, string chapterId)
     {
         // Answers still on their way for an earlier opening must not continue this one.
-        _runGeneration++;
+        StartNewRun();
         OpeningStep(() =>
         {
             AppLogger.Log("InitBook call");
@@ -77,7 +77,7 @@ public sealed partial class BookManager
             LoadBookTexts();
             if (!BookIsActive) return;
             // The chapter opens again: what the running one still had scheduled must not step it.
-            _runGeneration++;
+            StartNewRun();
             LoadLastSave(string.Empty);
         })();
     }
@@ -86,7 +86,7 @@ public sealed partial class BookManager
     {
         var isFirstLaunch = Opening.Player.IsFirstLaunchHistoryById(_openedBookId);
         _debugString = "isFirstLaunch = " + (isFirstLaunch ? "True" : "False");
-        var storyBuilder = new StoryBuilder(new TaskBuilder());
+        var storyBuilder = new StoryBuilder(new TaskBuilder(this), Crashes);
         InitializeSavedDataForBook(isFirstLaunch, storyBuilder, () => AfterInitialization(storyBuilder, chapterId));
     }
 
@@ -150,7 +150,7 @@ public sealed partial class BookManager
             }),
             OpeningStep<string>(error =>
             {
-                CrashReporter.Log(OpeningReports.BundlesLine(error, OpeningReports.FROM_INITIALIZE, firstChapterId));
+                Crashes.LogQuietly(OpeningReports.BundlesLine(error, OpeningReports.FROM_INITIALIZE, firstChapterId));
                 screens.HideDownloadProgress();
                 ShowBundlesError(Retry);
             }),

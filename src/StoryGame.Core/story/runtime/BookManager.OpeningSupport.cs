@@ -14,10 +14,10 @@ public sealed partial class BookManager
     /// </summary>
     private Action OpeningStep(Action action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return () =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -25,10 +25,10 @@ public sealed partial class BookManager
 
     private Action<T> OpeningStep<T>(Action<T> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return value =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(value); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -36,10 +36,10 @@ public sealed partial class BookManager
 
     private Action<T1, T2> OpeningStep<T1, T2>(Action<T1, T2> action)
     {
-        var generation = _runGeneration;
+        var run = _run;
         return (first, second) =>
         {
-            if (generation != _runGeneration) return;
+            if (run.IsClosed) return;
             try { action(first, second); }
             catch (Exception e) { OnOpeningFailed(e); }
         };
@@ -61,13 +61,13 @@ public sealed partial class BookManager
 
     private void BackToLibrary() => Services.Dialog.BackToStore_GUIAction();
 
-    private static string UiText(string key) => LibraryUILocalization.Instance.GetUiLocaledText(key) ?? key;
+    private string UiText(string key) => _uiTexts.GetUiLocaledText(key) ?? key;
 
     /// <summary>The analytics book error (when the stage sends one) and the crash-log line of a failed stage.</summary>
     private void ReportStageFailure(string stage, string chapterId, bool sendAnalytics)
     {
         if (sendAnalytics) Services.Analytics.BookError(_openedBookId, chapterId, stage);
-        CrashReporter.Log(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
+        Crashes.LogQuietly(OpeningReports.CrashLine(stage, _openedBookId, chapterId, StoryLanguage.Current));
     }
 
     /// <summary>The main preloader and the error form whose button repeats the stage; closing it returns to the library.</summary>

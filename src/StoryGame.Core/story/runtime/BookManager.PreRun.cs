@@ -49,7 +49,7 @@ public sealed partial class BookManager
             }),
             OpeningStep<string>(error =>
             {
-                CrashReporter.Log(OpeningReports.BundlesLine(error, OpeningReports.FROM_PRE_RUN, runningChapterId));
+                Crashes.LogQuietly(OpeningReports.BundlesLine(error, OpeningReports.FROM_PRE_RUN, runningChapterId));
                 screens.HideDownloadProgress();
                 ShowBundlesError(Retry);
             }),
@@ -123,11 +123,11 @@ public sealed partial class BookManager
     /// <summary>Loads the book's texts in the current language into a new table; false when that failed.</summary>
     private bool LoadBookTexts()
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(Crashes);
         _localizationManager = texts;
         try
         {
-            texts.InitBookLocalizationWithBundle((_currentBookEntity?.LocalizationPath ?? string.Empty) + "/localization", _openedBookId);
+            texts.InitBookLocalizationWithBundle((_currentBookEntity?.LocalizationPath ?? string.Empty) + "/localization", _openedBookId, _services?.BookTexts);
             return true;
         }
         catch (Exception e)

@@ -13,10 +13,11 @@ namespace StoryGame.Core.Story.Runtime;
 // post-processing runs after all its children, exactly in the order the nested calls would give.
 public sealed partial class BookManager
 {
-    internal const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
-    internal const string ERROR_PART_WITHOUT_END = "Нет завершения part";
-    internal const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
-    internal const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
+    // The book errors the runner reports (the "error" of the analytics book error); tools that follow a run tell them apart by these.
+    public const string ERROR_NOT_INITIALIZED = "Не удалось загрузить сохрание прогрессаю Книга не инициализирована";
+    public const string ERROR_PART_WITHOUT_END = "Нет завершения part";
+    public const string ERROR_TASK_FAILED = "Не удалось выполнить таск";
+    public const string ERROR_MISSING_PART = "Попытка перехода в несуществующий part";
 
     private readonly StepLevels _levels = new();
 
@@ -67,16 +68,8 @@ public sealed partial class BookManager
     /// <summary>Continues the story after <paramref name="seconds"/> of game time, unless the run was closed meanwhile.</summary>
     public void ContinueAfter(double seconds) => AfterDelay(seconds, RunNextTaskAuto);
 
-    /// <summary>Runs <paramref name="action"/> after a delay of game time, within the same book run only.</summary>
-    public void AfterDelay(double seconds, Action action)
-    {
-        var generation = _runGeneration;
-        Time.GameLoop.DelayedAction(() =>
-        {
-            if (generation != _runGeneration) return;
-            action();
-        }, seconds);
-    }
+    /// <summary>Runs <paramref name="action"/> after a delay of game time, as a step of the current book run: closing the run cancels it.</summary>
+    public void AfterDelay(double seconds, Action action) => _scheduler.Delay(_run, seconds, action);
 
     /// <summary>
     /// Skips a task that failed outside a step (an option's inner task): reports it and runs on as a
@@ -152,7 +145,7 @@ public sealed partial class BookManager
                 AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Task {0} - Change to {1}", i, task.TaskType));
             }
             RaiseStepStarting(save, i, task.TaskType);
-            task.Execute();
+            task.Execute(this);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
+using StoryGame.Core.Platform;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 
@@ -10,9 +11,29 @@ namespace StoryGame.Core.Story.Runtime;
 /// working copy of the book's progress record and writes it back after the steps that need it.
 /// Everything continues the story through <see cref="RunNextTaskAuto"/>.
 /// </summary>
-public sealed partial class BookManager : SimpleSingletone<BookManager>
+public sealed partial class BookManager
 {
     public const string NOT_LOADED = "not loaded";
+
+    private readonly LibraryUILocalization _uiTexts;
+    private readonly Scheduler _scheduler;
+
+    /// <summary>
+    /// A runner whose messages read the interface texts of <paramref name="uiTexts"/> and whose delayed
+    /// steps run on <paramref name="scheduler"/>, owned by the book run that scheduled them.
+    /// </summary>
+    public BookManager(LibraryUILocalization uiTexts, Scheduler scheduler, ICrashReporter? crashes = null)
+    {
+        _uiTexts = uiTexts ?? throw new ArgumentNullException(nameof(uiTexts));
+        _scheduler = scheduler ?? throw new ArgumentNullException(nameof(scheduler));
+        Crashes = crashes ?? new NullCrashReporter();
+    }
+
+    /// <summary>The breadcrumbs of this game: a failed opening, a missing document or style list leaves a line.</summary>
+    public ICrashReporter Crashes { get; }
+
+    /// <summary>A runner with interface texts of its own, none loaded: a message shows its keys (tools and tests).</summary>
+    public BookManager(Scheduler scheduler) : this(new LibraryUILocalization(), scheduler) { }
 
     private OrderedDictionary<string, List<string>>? _filteredOutfitsStyles;
     private OrderedDictionary<string, List<string>>? _filteredHairsStyles;
@@ -30,8 +51,9 @@ public sealed partial class BookManager : SimpleSingletone<BookManager>
     private int _lastBookRewardGemsCount;
     private StoryServices? _services;
 
-    // Raised by every reset, so delayed continuations of a closed run do not step a later one.
-    private int _runGeneration;
+    // The run the book is in: it owns the run's delayed steps, and closing it cancels them and drops the
+    // answers still on their way for it, so nothing of a closed run steps a later one.
+    private BookRun _run = new();
 
     /// <summary>The hero's loaded character preset; its type belongs to the stage.</summary>
     public object? CurrentCharacterPreset { get; private set; }
@@ -96,9 +118,23 @@ public sealed partial class BookManager : SimpleSingletone<BookManager>
         StoryConfiguration = new ChapterConfig();
         _currentPart = null;
         _currentChapterScenario = null;
-        _runGeneration++;
+        StartNewRun();
         AppLogger.Log("<b>Reset</b>");
     }
 
     public override string ToString() => _debugString;
+
+    /// <summary>Closes the current run (its pending steps are cancelled, its late answers dropped) and opens the next.</summary>
+    private void StartNewRun()
+    {
+        _run.IsClosed = true;
+        _scheduler.StopAll(_run);
+        _run = new BookRun();
+    }
+
+    /// <summary>One run of a book: the owner of its delayed steps and of the answers it waits for.</summary>
+    private sealed class BookRun
+    {
+        public bool IsClosed { get; set; }
+    }
 }

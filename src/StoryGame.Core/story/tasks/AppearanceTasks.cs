@@ -12,9 +12,8 @@ public sealed class CustomizeTask : ITask
     public string Id { get; set; } = string.Empty;
     public string DefaultId { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         var config = book.StoryConfiguration;
         List<string>? items = Type switch
         {
@@ -37,24 +36,22 @@ public abstract class AppearanceChangeTask : ITask
 
     public abstract TaskType TaskType { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         var dialog = book.Services.Dialog;
         if (dialog.IsLastDialogHeroText)
         {
             dialog.HideLastDialog();
-            book.AfterDelay(HIDE_LINE_DELAY_SECONDS, ApplyChange);
+            book.AfterDelay(HIDE_LINE_DELAY_SECONDS, () => ApplyChange(book));
         }
         else
         {
-            ApplyChange();
+            ApplyChange(book);
         }
     }
 
-    private void ApplyChange()
+    private void ApplyChange(BookManager book)
     {
-        var book = BookManager.Instance;
         Change(book);
         book.Services.Dialog.ApplyHeroState();
         book.RunNextTaskAuto();
@@ -106,9 +103,8 @@ public sealed class ForceChangeCharacterTask : ITask
     public TaskType TaskType { get; set; } = TaskType.force_change_character;
     public string Id { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         book.CurrentCharacterId = Id;
         book.Services.Dialog.InitCharacterPresetForced();
         book.RunNextTaskAuto();
@@ -119,10 +115,9 @@ public sealed class LockCustomizeTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.lock_customize;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Auto Execute LockCustomizeTask");
-        var book = BookManager.Instance;
         book.Services.Dialog.LockWardrobe(true);
         book.Services.Library.LockWardrobeInBook(book.CurrentBookId);
         book.RunNextTaskAuto();
@@ -133,10 +128,9 @@ public sealed class UnlockCustomizeTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.unlock_customize;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Auto Execute UnlockCustomizeTask");
-        var book = BookManager.Instance;
         book.Services.Dialog.LockWardrobe(false);
         book.Services.Library.UnlockWardrobeInBook(book.CurrentBookId);
         book.RunNextTaskAuto();

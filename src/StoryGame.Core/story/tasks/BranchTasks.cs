@@ -1,4 +1,3 @@
-using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -14,17 +13,17 @@ public sealed class AutoCheckPremiumTask : ITask
     public ITask? BranchTrue { get; set; }
     public ITask? BranchFalse { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        if (BookManager.Instance.IsPremiumSetup())
+        if (book.IsPremiumSetup())
         {
             AppLogger.Log("Auto Execute AutoCheckPremiumTask BranchTrue");
-            OptionsCheckTask.RunDirectly(BranchTrue);
+            OptionsCheckTask.RunDirectly(book, BranchTrue);
         }
         else
         {
             AppLogger.Log("Auto Execute AutoCheckPremiumTask BranchFalse");
-            OptionsCheckTask.RunDirectly(BranchFalse);
+            OptionsCheckTask.RunDirectly(book, BranchFalse);
         }
     }
 }
@@ -34,10 +33,9 @@ public sealed class RewardPlayerTask : ITask
     public TaskType TaskType { get; set; } = TaskType.reward_player;
     public string RewardId { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute RewardPlayerTask RewardId={0}", RewardId));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("Auto Execute RewardPlayerTask RewardId={0}", RewardId));
         try
         {
             book.RewardPlayer(RewardId);
@@ -58,7 +56,7 @@ public sealed class CheckIdfaTask : ITask
     public ITask? BranchTrue { get; set; }
     public ITask? BranchFalse { get; set; }
 
-    public void Execute() => BookManager.Instance.RunNextTaskAuto();
+    public void Execute(BookManager book) => book.RunNextTaskAuto();
 }
 
 /// <summary>Part of the tracking-permission flow of the scenario format; both branches are kept but never run.</summary>
@@ -68,7 +66,7 @@ public sealed class AskIdfaTask : ITask
     public ITask? BranchTrue { get; set; }
     public ITask? BranchFalse { get; set; }
 
-    public void Execute() => BookManager.Instance.RunNextTaskAuto();
+    public void Execute(BookManager book) => book.RunNextTaskAuto();
 }
 
 /// <summary>A timed interruption imposed by the server on a player without VIP status.</summary>
@@ -76,11 +74,10 @@ public sealed class InterruptTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.interrupt;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         var services = book.Services;
-        if (!GameConfiguration.Current.IsInterruptAvailable)
+        if (!services.Interrupts.IsInterruptAvailable)
         {
             AppLogger.Log("Task InterruptTask disabled");
             book.RunNextTaskAuto();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -12,9 +11,8 @@ public class DialogChoseTask : ITask
     public string? Text { get; set; }
     public List<ChoseOption> Options { get; set; } = new();
 
-    public virtual void Execute()
+    public virtual void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         book.Services.Dialog.ShowDialogText(ActorType.Hero, EmotionType.none, book.CurrentHeroName, Text, Options);
     }
 }
@@ -24,12 +22,11 @@ public sealed class HeroDialogChoseTask : DialogChoseTask
 {
     public EmotionType Emotion { get; set; }
 
-    public override void Execute()
+    public override void Execute(BookManager book)
     {
-        Text = NameSubstitution.Apply(Text);
+        Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute HeroDialogChoseTask");
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "\t\t\t{0}", Text));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("\t\t\t{0}", Text));
         book.Services.Dialog.ShowDialogText(ActorType.Hero, Emotion, book.CurrentHeroName, Text, Options);
     }
 }
@@ -41,25 +38,24 @@ public sealed class OptionsCheckTask : ITask
     public ITask? DefaultTask { get; set; }
     public List<ExtendedTaskInfo> Brunches { get; set; } = new();
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         for (var index = 0; index < Brunches.Count; index++)
         {
             var branch = Brunches[index];
             if (!book.OptionsCheck(branch.RequaredOptions)) continue;
             AppLogger.Log("Auto Execute OptionsCheckTask brunch_id targetBrunchIndex");
-            RunDirectly(branch.Task);
+            RunDirectly(book, branch.Task);
             return;
         }
         AppLogger.Log("Auto Execute OptionsCheckTask DefaultTask");
-        RunDirectly(DefaultTask);
+        RunDirectly(book, DefaultTask);
     }
 
     // The chosen task runs without a cursor step of its own and continues the part itself.
-    internal static void RunDirectly(ITask? task)
+    internal static void RunDirectly(BookManager book, ITask? task)
     {
-        if (task is null) BookManager.Instance.RunNextTaskAuto();
-        else task.Execute();
+        if (task is null) book.RunNextTaskAuto();
+        else task.Execute(book);
     }
 }

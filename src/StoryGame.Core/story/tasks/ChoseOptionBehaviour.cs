@@ -12,14 +12,14 @@ public static class ChoseOptionBehaviour
     /// An unlocked option runs at once. Any other goes through the server unlock (a free one too, so
     /// the server records it) unless the balance is visibly too low; the price is taken off on success.
     /// </summary>
-    public static void Take(ChoseOption option)
+    public static void Take(BookManager book, ChoseOption option)
     {
+        ArgumentNullException.ThrowIfNull(book);
         ArgumentNullException.ThrowIfNull(option);
-        var book = BookManager.Instance;
         var services = book.Services;
         if (book.OptionIsAvailable(option.ChoseId))
         {
-            ExecuteOption(option);
+            ExecuteOption(book, option);
         }
         else
         {
@@ -39,10 +39,10 @@ public static class ChoseOptionBehaviour
                             break;
                         case UnlockStatus.Success:
                             if (cost != 0) services.Player.IncrementCrystals(-cost, CurrencyAccrualType.BuyOption);
-                            ExecuteOption(option);
+                            ExecuteOption(book, option);
                             break;
                         case UnlockStatus.Already:
-                            ExecuteOption(option);
+                            ExecuteOption(book, option);
                             break;
                     }
                 });
@@ -56,13 +56,12 @@ public static class ChoseOptionBehaviour
     /// rule of the runner apply to it. An inner task that fails is skipped like a failed step, so the
     /// story does not stall on a broken option.
     /// </summary>
-    public static void ExecuteOption(ChoseOption option)
+    public static void ExecuteOption(BookManager book, ChoseOption option)
     {
-        var book = BookManager.Instance;
         book.RecordUsedOption(option.ChoseId);
         try
         {
-            OptionsCheckTask.RunDirectly(option.InnerTask);
+            OptionsCheckTask.RunDirectly(book, option.InnerTask);
         }
         catch (Exception e)
         {

@@ -13,11 +13,10 @@ public sealed class HeroDialogTask : ITask
     public string? Text { get; set; }
     public EmotionType Emotion { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        Text = NameSubstitution.Apply(Text);
+        Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute HeroDialogTask");
-        var book = BookManager.Instance;
         book.Services.Dialog.ShowDialogText(ActorType.Hero, Emotion, book.CurrentHeroName, Text, null);
     }
 }
@@ -27,11 +26,10 @@ public sealed class NarratorDialogTask : ITask
     public TaskType TaskType { get; set; } = TaskType.narrator_dialog;
     public string? Text { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        Text = NameSubstitution.Apply(Text);
+        Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute NarratorDialogTask");
-        var book = BookManager.Instance;
         book.Services.Dialog.ShowDialogText(ActorType.Narrator, EmotionType.none, book.Narrator, Text, null);
     }
 }
@@ -41,12 +39,11 @@ public sealed class TutorialDialogTask : ITask
     public TaskType TaskType { get; set; } = TaskType.tutorial_dialog;
     public string? Text { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         // A tutorial line without text is shown as it is rather than skipped.
-        if (!string.IsNullOrEmpty(Text)) Text = NameSubstitution.Apply(Text);
+        if (!string.IsNullOrEmpty(Text)) Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute TutorialDialogTask");
-        var book = BookManager.Instance;
         book.Services.Dialog.ShowDialogText(ActorType.Tutorial, EmotionType.none, book.Tutorial, Text, null);
     }
 }
@@ -61,11 +58,11 @@ public sealed class OtherHeroDialog : ITask
 
     public EmotionType Emotion { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        Text = NameSubstitution.Apply(Text);
+        Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute OtherHeroDialog");
-        BookManager.Instance.Services.Dialog.ShowDialogText(ActorType.OtherHero, Emotion, HeroId, Text, null);
+        book.Services.Dialog.ShowDialogText(ActorType.OtherHero, Emotion, HeroId, Text, null);
     }
 }
 
@@ -75,10 +72,9 @@ public sealed class InputHeroNameTask : ITask
     public TaskType TaskType { get; set; } = TaskType.input_your_hero_name;
     public string? Text { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Execute InputHeroNameTask");
-        var book = BookManager.Instance;
         var dialog = book.Services.Dialog;
         dialog.ShowNarratorInputDialog(book.DefaultHeroName, Text, () =>
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -11,10 +10,9 @@ public sealed class SaveTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.save;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Auto Execute SaveTask");
-        var book = BookManager.Instance;
         book.Save();
         book.RunNextTaskAuto();
     }
@@ -24,10 +22,10 @@ public sealed class EmptyTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.empty_task;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Task EmptyTask complete");
-        BookManager.Instance.RunNextTaskAuto();
+        book.RunNextTaskAuto();
     }
 }
 
@@ -35,10 +33,10 @@ public sealed class ContinuePartTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.continue_part;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Auto Execute ContinuePartTask");
-        BookManager.Instance.RunNextTaskAuto();
+        book.RunNextTaskAuto();
     }
 }
 
@@ -47,10 +45,10 @@ public sealed class GoToPartTask : ITask
     public TaskType TaskType { get; set; } = TaskType.goto_part;
     public string Goto { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute GoToPartTask goto={0}", Goto));
-        BookManager.Instance.ChangeCurrentPart(Goto);
+        AppLogger.Log(string.Format("Auto Execute GoToPartTask goto={0}", Goto));
+        book.ChangeCurrentPart(Goto);
     }
 }
 
@@ -58,9 +56,9 @@ public sealed class CompleteChapterTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.complete_chapter;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
         AppLogger.Log("Execute CompleteChapterTask");
-        BookManager.Instance.CompleteChapter();
+        book.CompleteChapter();
     }
 }

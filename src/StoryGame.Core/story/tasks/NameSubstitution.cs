@@ -11,11 +11,11 @@ public static class NameSubstitution
     /// The text with every placeholder replaced by the hero's current name. A missing text (its key is
     /// not among the book's texts) cannot be shown as a line: the runner skips such a task.
     /// </summary>
-    public static string Apply(string? text)
+    public static string Apply(BookManager book, string? text)
     {
         if (text is null) throw new InvalidOperationException("The line has no text: its text key is missing from the book's texts.");
         return text.Contains(PLACEHOLDER, StringComparison.Ordinal)
-            ? text.Replace(PLACEHOLDER, BookManager.Instance.CurrentHeroName ?? string.Empty, StringComparison.Ordinal)
+            ? text.Replace(PLACEHOLDER, book.CurrentHeroName ?? string.Empty, StringComparison.Ordinal)
             : text;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -11,10 +10,9 @@ public sealed class SetBgTask : ITask
     public TaskType TaskType { get; set; } = TaskType.set_bg;
     public string Image { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute SetBgTask play={0}", Image));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("Auto Execute SetBgTask play={0}", Image));
         book.Services.Dialog.SetBackground(Image);
         book.RunNextTaskAuto();
     }
@@ -32,12 +30,11 @@ public sealed class ChangeBgTask : ITask
     public BgAnimType AnimType { get; set; }
     public RgbaColor Color { get; set; } = OpaqueBlack;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         var dialog = book.Services.Dialog;
         dialog.LockClickPanel();
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ChangeBgTask play={0}", Image));
+        AppLogger.Log(string.Format("Auto Execute ChangeBgTask play={0}", Image));
         dialog.ChangeBackground(Image, Color, AnimType);
         book.ContinueAfter(CONTINUE_DELAY_SECONDS);
     }
@@ -48,10 +45,9 @@ public sealed class PlaySoundTask : ITask
     public TaskType TaskType { get; set; } = TaskType.play_sound;
     public string SoundId { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute PlaySoundTask Play={0}", SoundId));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("Auto Execute PlaySoundTask Play={0}", SoundId));
         book.PlaySound(SoundId);
         book.RunNextTaskAuto();
     }
@@ -62,7 +58,7 @@ public sealed class StopSoundsTask : ITask
 {
     public TaskType TaskType { get; set; } = TaskType.stop_sounds;
 
-    public void Execute() => BookManager.Instance.StopHistorySounds();
+    public void Execute(BookManager book) => book.StopHistorySounds();
 }
 
 public sealed class PlayAnimationTask : ITask
@@ -72,10 +68,9 @@ public sealed class PlayAnimationTask : ITask
     public TaskType TaskType { get; set; } = TaskType.play_animation;
     public string Animation { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute PlayAnimationTask play={0}", Animation));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("Auto Execute PlayAnimationTask play={0}", Animation));
         var dialog = book.Services.Dialog;
         dialog.LockClickPanel();
         dialog.HideLastDialog();
@@ -91,12 +86,11 @@ public sealed class ShowItemTask : ITask
     public string Image { get; set; } = string.Empty;
     public string? Text { get; set; }
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ShowItemTask play={0}", Image));
-        var book = BookManager.Instance;
+        AppLogger.Log(string.Format("Auto Execute ShowItemTask play={0}", Image));
         var path = book.StoryConfiguration.Images.TryGetValue(Image, out var found) ? found : string.Empty;
-        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ShowItemTask assetPath={0}", path));
+        AppLogger.Log(string.Format("Auto Execute ShowItemTask assetPath={0}", path));
         // Without a picture nothing is shown; the player's next tap goes on.
         if (string.IsNullOrEmpty(path)) return;
         book.Services.Dialog.ShowItemDialog(Text, path, () =>
@@ -112,9 +106,8 @@ public sealed class ShowPhotoTask : ITask
     public TaskType TaskType { get; set; } = TaskType.show_photo;
     public string Image { get; set; } = string.Empty;
 
-    public void Execute()
+    public void Execute(BookManager book)
     {
-        var book = BookManager.Instance;
         var services = book.Services;
         services.Dialog.ShowPhotoDialog(Image, () =>
         {

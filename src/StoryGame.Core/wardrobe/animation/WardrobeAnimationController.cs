@@ -1,5 +1,4 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -10,7 +9,7 @@ namespace StoryGame.Core.Wardrobe;
 /// by a new opening does not hide the window. Transitions are never cancelled: one started on a view that
 /// is still moving runs alongside, and the last value written wins.
 /// </summary>
-public sealed partial class WardrobeAnimationController : GenericMBSingletone<WardrobeAnimationController>
+public sealed partial class WardrobeAnimationController
 {
     public const string WARDROBE_CHANGE_LEFT_CLICK = "wardrobe_change_left_click";
     public const string WARDROBE_CHANGE_RIGHT_CLICK = "wardrobe_change_right_click";

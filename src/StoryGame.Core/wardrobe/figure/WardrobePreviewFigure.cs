@@ -19,12 +19,14 @@ public sealed class WardrobePreviewFigure : Node, IWardrobePreview
     public const string HIDDEN = "hidden";
 
     private const float CHANGE_SHIFT = 140f;
+    private readonly BookManager _book;
     private readonly Node _figure;
     private readonly Animator _animator;
     private readonly CharacterBehaviour _character;
 
-    public WardrobePreviewFigure(string name = "preview") : base(name)
+    public WardrobePreviewFigure(BookManager book, string name = "preview") : base(name)
     {
+        _book = book ?? throw new ArgumentNullException(nameof(book));
         // Preset documents are read by the story's loader; registering again is harmless.
         ObjectLoaderPresets.RegisterAssetKind();
         _figure = Add(new Node("figure"));
@@ -36,7 +38,7 @@ public sealed class WardrobePreviewFigure : Node, IWardrobePreview
         FaceBack = Layer("face_back");
         FaceTop = Layer("face_top");
         _character = new CharacterBehaviour(new CharacterLayers(new NodeView(_figure), new ImageView(Body, sprites), new ImageView(Cloth, sprites),
-            new ImageView(Head, sprites), new ImageView(FaceBack, sprites), new ImageView(FaceTop, sprites)), new BookLook());
+            new ImageView(Head, sprites), new ImageView(FaceBack, sprites), new ImageView(FaceTop, sprites)), new BookLook(book));
 
         _animator = new Animator(_figure, this);
         _animator.AddState(APPEAR, new AnimationClip(0.35f)
@@ -63,7 +65,7 @@ public sealed class WardrobePreviewFigure : Node, IWardrobePreview
     public object? ShownPreset => _character.GetCharacterPreset();
     public string? CurrentState => _animator.CurrentStateName;
 
-    public object? LoadPreset(string characterId) => BookManager.Instance.GetCharacterPreset<CharacterPreset>(characterId);
+    public object? LoadPreset(string characterId) => _book.GetCharacterPreset<CharacterPreset>(characterId);
 
     public bool CanDraw(object? preset) => preset is CharacterPreset;
 
@@ -100,9 +102,9 @@ public sealed class WardrobePreviewFigure : Node, IWardrobePreview
         .Opacity(_figure, (0f, 1f), (0.3f, 0f), (0.4f, 0f), (0.7f, 1f));
 
     /// <summary>The hero's current ids (the figure's own apply is not used by the wardrobe, which dresses explicitly).</summary>
-    private sealed class BookLook : IHeroLookSource
+    private sealed class BookLook(BookManager book) : IHeroLookSource
     {
-        public string ClothId => BookManager.Instance.ClothId;
-        public string HeadId => BookManager.Instance.HeadId;
+        public string ClothId => book.ClothId;
+        public string HeadId => book.HeadId;
     }
 }

@@ -1,4 +1,3 @@
-using StoryGame.Core.Singletons;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -7,7 +6,7 @@ namespace StoryGame.Core.Wardrobe;
 /// makes it the current one; opening and closing go through the animation controller, whose flags know
 /// which panel is open.
 /// </summary>
-public sealed class WardrobeCurrentItemViewController : GenericMBSingletone<WardrobeCurrentItemViewController>
+public sealed class WardrobeCurrentItemViewController
 {
     private WardrobeItemController? _fullViewController;
     private WardrobeItemController? _partedViewController;

@@ -14,6 +14,7 @@ public sealed class WardrobeItemsStylesViewController
 {
     public const int MAX_ELEMENTS_ON_PAGE = 3;
 
+    private readonly BookManager _book;
     private readonly List<StylesPageElement> _elements;
     private readonly Node _nextPageButton;
     private readonly Node _previousPageButton;
@@ -27,9 +28,10 @@ public sealed class WardrobeItemsStylesViewController
     private int _lastIndex;
     private int _currentPageIndex;
 
-    public WardrobeItemsStylesViewController(List<StylesPageElement> elements, Button nextPageButton, Button previousPageButton,
+    public WardrobeItemsStylesViewController(BookManager book, List<StylesPageElement> elements, Button nextPageButton, Button previousPageButton,
         Text headerText, Text pageCountText, WardrobeAnimationController animation, Func<string, string?> uiText)
     {
+        _book = book ?? throw new ArgumentNullException(nameof(book));
         _elements = elements ?? throw new ArgumentNullException(nameof(elements));
         _nextPageButton = nextPageButton;
         _previousPageButton = previousPageButton;
@@ -56,7 +58,7 @@ public sealed class WardrobeItemsStylesViewController
         _customizeType = type;
         if (type == CustomizeType.outfit) _headerText.Content = _uiText(WardrobeUIController.OUTFIT_STYLES_KEY) ?? string.Empty;
         else if (type == CustomizeType.head) _headerText.Content = _uiText(WardrobeUIController.HAIR_STYLES_KEY) ?? string.Empty;
-        _styles = WardrobeStyles.StyleIds(type);
+        _styles = WardrobeStyles.StyleIds(_book, type);
         _pagesCount = (_styles.Count + MAX_ELEMENTS_ON_PAGE - 1) / MAX_ELEMENTS_ON_PAGE;
         _lastIndex = _styles.Count - 1;
         _currentPageIndex = 0;
@@ -87,7 +89,7 @@ public sealed class WardrobeItemsStylesViewController
         for (var i = 0; i < shown && i < _elements.Count && first + i < _styles.Count; i++)
         {
             var styleId = _styles[first + i];
-            _elements[i].Setup(styleId, BookManager.Instance.GetLocaledText(styleId) ?? styleId);
+            _elements[i].Setup(styleId, _book.GetLocaledText(styleId) ?? styleId);
             _elements[i].SetShown(true);
         }
         _pageCountText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page + 1, _pagesCount);

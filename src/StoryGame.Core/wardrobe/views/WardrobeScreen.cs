@@ -1,7 +1,8 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
-using static StoryGame.Core.Engine.Palette;
+using StoryGame.Core.Story.Runtime;
 using static StoryGame.Core.Wardrobe.WardrobeArt;
+using static StoryGame.Core.Engine.Palette;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -37,17 +38,17 @@ public sealed partial class WardrobeScreen
     private Button _rightArrow = null!;
     private readonly List<StylesPageElement> _cells = new();
 
-    /// <summary>Builds the screen under <paramref name="parent"/> and the scene services behind it.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The swipe detector is disposed when the screen's root is destroyed.")]
-    public WardrobeScreen(Node parent)
+    /// <summary>Builds the screen under <paramref name="parent"/> over the hero of <paramref name="book"/>, with the transitions and panels behind it.</summary>
+    public WardrobeScreen(Node parent, BookManager book)
     {
+        ArgumentNullException.ThrowIfNull(book);
         Root = parent.Add(new Node("wardrobe"));
         Root.Stretch();
         // The screen's own swipe detector; it stops listening when the screen goes.
         var swipes = new SwipeDetector();
         Root.Destroyed += _ => swipes.Dispose();
-        Animation = WardrobeAnimationController.CreateInstance();
-        CurrentItemView = WardrobeCurrentItemViewController.CreateInstance();
+        Animation = new WardrobeAnimationController();
+        CurrentItemView = new WardrobeCurrentItemViewController();
 
         var backgroundGroup = Root.Add(new Node("background"));
         backgroundGroup.Stretch();
@@ -55,7 +56,7 @@ public sealed partial class WardrobeScreen
         // Backgrounds are drawn wider than the canvas; keep the middle.
         Background.Place(-110, 0, 1300, 1920);
 
-        Preview = Root.Add(new WardrobePreviewFigure());
+        Preview = Root.Add(new WardrobePreviewFigure(book));
         Preview.Place(90, 180, 900, 1300);
         PremiumParticles = WardrobeGlitter.Build(Preview);
 
@@ -81,7 +82,7 @@ public sealed partial class WardrobeScreen
         fade.Opacity = 0f;
         fade.BlocksRaycasts = false;
 
-        Window = new WardrobeWindow(Root, Animation, () => WardrobeUIController.Instance?.SetBackground());
+        Window = new WardrobeWindow(Root, Animation, () => Controller?.SetBackground());
         Animation.Setup(new WardrobeAnimationViews
         {
             Preview = Preview,
@@ -121,8 +122,8 @@ public sealed partial class WardrobeScreen
         }, Window);
         CurrentItemView.Setup(full, parted, Animation);
         MainGroup = new WardrobeMainGroupViewController(Animation);
-        ItemsStylesView = new WardrobeItemsStylesViewController(_cells, next, previous, headerText, pageCount, Animation,
-            key => WardrobeUIController.Instance?.UiTextOf(key));
+        ItemsStylesView = new WardrobeItemsStylesViewController(book, _cells, next, previous, headerText, pageCount, Animation,
+            key => Controller?.UiTextOf(key));
 
         // Rest state: nothing shown until an opening transition runs.
         menus.SetActive(false);
@@ -152,14 +153,16 @@ public sealed partial class WardrobeScreen
     public Button MenuHandle => _menuHandle;
 
     /// <summary>The wardrobe controller of this screen (set by <see cref="Create"/>).</summary>
-    public WardrobeUIController Controller { get; private set; } = null!;
+    public WardrobeUIController? Controller { get; private set; }
 
     /// <summary>Builds a screen and the wardrobe behind it, connected to <paramref name="services"/>.</summary>
     public static WardrobeScreen Create(Node parent, WardrobeServices services)
     {
-        var screen = new WardrobeScreen(parent);
-        screen.Controller = WardrobeUIController.CreateInstance();
-        screen.Controller.Setup(services, screen);
+        ArgumentNullException.ThrowIfNull(services);
+        var screen = new WardrobeScreen(parent, services.Book);
+        var controller = new WardrobeUIController();
+        screen.Controller = controller;
+        controller.Setup(services, screen);
         return screen;
     }
 

@@ -7,12 +7,9 @@ namespace StoryGame.Core.Tests.Story.Content;
 public sealed class LocalizationTests : IDisposable
 {
     private readonly StoryTestBed _bed = new();
+    private readonly LibraryUILocalization _uiTexts = new();
 
-    public void Dispose()
-    {
-        LibraryUILocalization.ResetInstance();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static void SetLanguage(string code) => Preferences.Current.SetString(StoryLanguage.LANGUAGE_PREFERENCE_KEY, code);
 
@@ -23,10 +20,10 @@ public sealed class LocalizationTests : IDisposable
         _bed.Assets.AddText("localization/ui_localization_de", """{"ok_text":"Gut"}""");
         _bed.Assets.AddText("localization/ui_localization_en", """{"ok_text":"Fine"}""");
 
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
 
-        Assert.Equal("Gut", LibraryUILocalization.Instance.GetUiLocaledText(StoryLocalizationKeys.OK));
-        Assert.Null(LibraryUILocalization.Instance.GetUiLocaledText("absent"));
+        Assert.Equal("Gut", _uiTexts.GetUiLocaledText(StoryLocalizationKeys.OK));
+        Assert.Null(_uiTexts.GetUiLocaledText("absent"));
     }
 
     [Fact]
@@ -36,9 +33,9 @@ public sealed class LocalizationTests : IDisposable
         StoryLanguage.Provider = () => "fr";
         _bed.Assets.AddText("localization/ui_localization_fr", """{"ok_text":"Bien"}""");
 
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
 
-        Assert.Equal("Bien", LibraryUILocalization.Instance.GetUiLocaledText("ok_text"));
+        Assert.Equal("Bien", _uiTexts.GetUiLocaledText("ok_text"));
     }
 
     [Theory]
@@ -48,7 +45,7 @@ public sealed class LocalizationTests : IDisposable
     {
         SetLanguage("pl");
         _bed.Assets.AddText("localization/library_localization_en", """{"b1_title":"First","b2_title":"Second"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.Init("localization/library_localization", loadEnglishIfMissing);
 
@@ -62,7 +59,7 @@ public sealed class LocalizationTests : IDisposable
         SetLanguage("de");
         _bed.Assets.AddText("localization/ui_localization_de", "{broken");
         _bed.Assets.AddText("localization/ui_localization_en", """{"ok_text":"Fine"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
         texts.Init("localization/ui_localization", false);
 
@@ -74,7 +71,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void Without_any_usable_document_the_error_goes_to_the_caller()
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
         Assert.Throws<StoryContentException>(() => texts.Init("localization/ui_localization", true));
     }
 
@@ -84,10 +81,9 @@ public sealed class LocalizationTests : IDisposable
         SetLanguage("de");
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
-        LocalizationManager.Bundles = bundles;
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
-        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal("Hello", texts.GetLocaledText("line"));
         Assert.Empty(_bed.Crash.Lines);
@@ -100,13 +96,12 @@ public sealed class LocalizationTests : IDisposable
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "de")] = """{"line":"Hallo aus dem Paket"}""";
         bundles.Documents[("book1", "en")] = """{"line":"Hello"}""";
-        LocalizationManager.Bundles = bundles;
-        var fromBundle = new LocalizationManager();
-        fromBundle.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        var fromBundle = new LocalizationManager(_bed.Crash);
+        fromBundle.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         _bed.Assets.AddText("books/book1/localization_de", """{"line":"Hallo"}""");
-        var builtIn = new LocalizationManager();
-        builtIn.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        var builtIn = new LocalizationManager(_bed.Crash);
+        builtIn.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal("Hallo aus dem Paket", fromBundle.GetLocaledText("line"));
         Assert.Equal("Hallo", builtIn.GetLocaledText("line"));
@@ -121,11 +116,10 @@ public sealed class LocalizationTests : IDisposable
         var bundles = new FakeBundleService();
         bundles.Documents[("book1", "de")] = "[broken";
         if (assetLoaded) bundles.LoadedAssets.Add("books/book1/localization_de");
-        LocalizationManager.Bundles = bundles;
         _bed.Assets.AddText("books/book1/localization_en", """{"line":"Hello"}""");
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
 
-        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1");
+        texts.InitBookLocalizationWithBundle("books/book1/localization", "book1", bundles);
 
         Assert.Equal(new[] { "Файл локализации не найден. Путь: books/book1/localization_de", secondLine }, _bed.Crash.Lines);
         Assert.Equal("Hello", texts.GetLocaledText("line"));
@@ -134,7 +128,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void A_book_without_any_text_document_fails_to_the_caller()
     {
-        var texts = new LocalizationManager();
+        var texts = new LocalizationManager(_bed.Crash);
         Assert.Throws<StoryContentException>(() => texts.InitBookLocalizationWithBundle("books/none/localization", "none"));
         Assert.Contains("Файл локализации не найден. Путь: books/none/localization_en", _bed.Crash.Lines);
     }
@@ -143,10 +137,10 @@ public sealed class LocalizationTests : IDisposable
     public void A_view_controller_sets_its_labels_in_order_and_skips_entries_without_a_label()
     {
         _bed.Assets.AddText("localization/ui_localization_en", """{"retry":"Retry","ok_text":"OK"}""");
-        LibraryUILocalization.Instance.Initialize();
+        _uiTexts.Initialize();
         var first = new Label();
         var missing = new Label { Text = "old" };
-        var controller = new LocalizationUIController();
+        var controller = new LocalizationUIController(_uiTexts);
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "retry", TextBox = first });
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "ok_text" });
         controller.LocalizationUiEntities.Add(new LocalizationUiEntity { LocalizationKey = "absent", TextBox = missing });

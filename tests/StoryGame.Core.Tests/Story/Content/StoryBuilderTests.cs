@@ -6,7 +6,9 @@ namespace StoryGame.Core.Tests.Story.Content;
 public sealed class StoryBuilderTests : IDisposable
 {
     private readonly StoryTestBed _bed = new();
-    private readonly StoryBuilder _builder = new(new TaskBuilder(_ => "text"));
+    private readonly StoryBuilder _builder;
+
+    public StoryBuilderTests() => _builder = new StoryBuilder(new TaskBuilder(_ => "text"), _bed.Crash);
 
     public void Dispose() => _bed.Dispose();
 

@@ -12,9 +12,14 @@ namespace StoryGame.Core.Tests.Story.Fakes;
 public sealed class FakeDialogSystem : IStoryDialogSystem
 {
     private readonly Journal _journal;
+    private readonly BookManager _book;
     private Action? _pendingAction;
 
-    public FakeDialogSystem(Journal journal) => _journal = journal;
+    public FakeDialogSystem(Journal journal, BookManager book)
+    {
+        _journal = journal;
+        _book = book;
+    }
 
     public bool Locked { get; private set; }
     public bool IsLastDialogHeroText { get; set; }
@@ -44,11 +49,11 @@ public sealed class FakeDialogSystem : IStoryDialogSystem
     public void Tap()
     {
         if (Locked) return;
-        BookManager.Instance.RunNextTaskAuto();
+        _book.RunNextTaskAuto();
     }
 
     /// <summary>Taps regardless of the lock, for steps a lock would hide.</summary>
-    public void ForceTap() => BookManager.Instance.RunNextTaskAuto();
+    public void ForceTap() => _book.RunNextTaskAuto();
 
     public void TakeOption(int index) => LastOptions![index].Action();
 
@@ -132,9 +137,9 @@ public sealed class FakeDialogSystem : IStoryDialogSystem
     public void BackToStore_GUIAction()
     {
         BackToStoreCalls++;
-        StatusAtBackToStore = BookManager.Instance.ToString();
+        StatusAtBackToStore = _book.ToString();
         _journal.Add("back to library");
-        BookManager.Instance.CloseBook();
-        BookManager.Instance.Reset();
+        _book.CloseBook();
+        _book.Reset();
     }
 }

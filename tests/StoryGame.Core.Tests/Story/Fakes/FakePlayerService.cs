@@ -10,9 +10,14 @@ namespace StoryGame.Core.Tests.Story.Fakes;
 public sealed class FakePlayerService : IStoryPlayerService
 {
     private readonly Journal _journal;
+    private readonly BookManager _book;
     private readonly HashSet<string> _rewards = new();
 
-    public FakePlayerService(Journal journal) => _journal = journal;
+    public FakePlayerService(Journal journal, BookManager book)
+    {
+        _journal = journal;
+        _book = book;
+    }
 
     public Dictionary<string, StorySaveDataEntity> Books { get; } = new();
     public List<StorySaveDataEntity> ServerSaves { get; } = new();
@@ -83,7 +88,7 @@ public sealed class FakePlayerService : IStoryPlayerService
     public void UnlockOption(string optionId, Action<UnlockStatus> handler)
     {
         if (AvailableOptions.Contains(optionId)) { handler(UnlockStatus.Already); return; }
-        if (Crystals < BookManager.Instance.GetOptionCost(optionId)) { handler(UnlockStatus.Failure); return; }
+        if (Crystals < _book.GetOptionCost(optionId)) { handler(UnlockStatus.Failure); return; }
         UnlockRequests++;
         _journal.Add($"buy option {optionId}");
         if (UnlockAnswer == UnlockStatus.Success) AvailableOptions.Add(optionId);

@@ -41,6 +41,9 @@ public sealed class FakeInterruptService : IStoryInterruptService
     private readonly Journal _journal;
     public FakeInterruptService(Journal journal) => _journal = journal;
     public bool PlayerIsVip { get; set; }
+
+    /// <summary>The build's interruption switch; off, as in a configuration that does not turn it on.</summary>
+    public bool IsInterruptAvailable { get; set; }
     public InterruptBookTaskResult Answer { get; set; } = InterruptBookTaskResult.Success;
     public int TimeLeft { get; set; }
     public int? Timer { get; private set; }

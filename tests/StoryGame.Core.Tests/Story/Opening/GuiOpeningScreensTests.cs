@@ -1,7 +1,6 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
-using StoryGame.Core.Singletons;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
@@ -17,24 +16,19 @@ public sealed class GuiOpeningScreensTests : IDisposable
 
     public GuiOpeningScreensTests()
     {
-        SceneServices.DestroyAll();
-        _gui = GUIController.CreateInstance();
-        _gui.BookWindow.RunNextTaskAuto = BookManager.Instance.RunNextTaskAuto;
+        _gui = new GUIController(Support.TestPlayers.Create(), new StoryGame.Core.Shell.Windows.DownloadProgressController());
+        _gui.BookWindow.RunNextTaskAuto = _bed.Book.RunNextTaskAuto;
         _bed.Book.AttachOpeningServices(new StoryOpeningServices
         {
             Catalogue = _bed.Catalogue,
             Player = _bed.Player,
             Server = _bed.Server,
             Bundles = _bed.Bundles,
-            Screens = new GuiOpeningScreens(() => _dialogInits++, id => "preset:" + id, () => _gui),
+            Screens = new GuiOpeningScreens(_gui, () => _dialogInits++, id => "preset:" + id),
         });
     }
 
-    public void Dispose()
-    {
-        SceneServices.DestroyAll();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void A_bundle_failure_opens_the_info_message_whose_button_downloads_again_and_starts_the_book()

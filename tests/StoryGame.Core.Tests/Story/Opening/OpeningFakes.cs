@@ -4,6 +4,7 @@ using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
 using StoryGame.Core.Time;
+using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Story.Opening;
 
@@ -138,7 +139,13 @@ public sealed class FakeChapterBundles : IStoryChapterBundles
 public sealed class FakeOpeningScreens : IStoryOpeningScreens
 {
     private readonly Journal _journal;
-    public FakeOpeningScreens(Journal journal) => _journal = journal;
+    private readonly BookManager _book;
+
+    public FakeOpeningScreens(Journal journal, BookManager book)
+    {
+        _journal = journal;
+        _book = book;
+    }
 
     public sealed record Message(string Kind, string Title, string Text, string Button, Action Action, Action? Close);
 
@@ -152,7 +159,7 @@ public sealed class FakeOpeningScreens : IStoryOpeningScreens
     public void RunBookRoutine()
     {
         _journal.Add("book routine");
-        GameLoop.DelayedAction(() => BookManager.Instance.RunNextTaskAuto(), 1f);
+        Stage.Current.Scheduler.Delay(this, 1f, () => _book.RunNextTaskAuto());
     }
 
     public void ShowDownloadProgress() { DownloadShown = true; _journal.Add("download show"); }

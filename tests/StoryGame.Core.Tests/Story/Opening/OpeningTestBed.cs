@@ -1,8 +1,7 @@
-using StoryGame.Core.Singletons;
-using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Opening;
@@ -34,7 +33,6 @@ public sealed class OpeningTestBed : IDisposable
     public OpeningTestBed()
     {
         Bed = new StoryTestBed();
-        SimpleSingletone<LibraryUILocalization>.ResetInstance();
         Catalogue.Chapters["ch1"] = Chapter("ch1", "ch2", "bg_ch1", "music_a", "en", "ru");
         Catalogue.Chapters["ch2"] = Chapter("ch2", "ch2", "bg_ch2", "music_b", "en");
         Assets.AddText("stories/book/book_config", BOOK_CONFIG);
@@ -47,12 +45,12 @@ public sealed class OpeningTestBed : IDisposable
         Assets.AddText("localization/book/localization_ru",
             """{"default_hero_name":"Лили","narrator_name":"Рассказчик","n1":"Первая","h1":"Привет","n2":"Вторая","n3":"Третья"}""");
         Assets.AddText("localization/ui_localization_en", """{"tutorial_key":"Tip","retry":"Try again","network_error":"No connection"}""");
-        LibraryUILocalization.Instance.Initialize();
+        Bed.UiTexts.Initialize();
 
         Player = new FakeOpeningPlayer(Journal, Bed.Player.Books);
         Server = new FakeUserInfo(Journal);
         Bundles = new FakeChapterBundles(Journal);
-        Screens = new FakeOpeningScreens(Journal);
+        Screens = new FakeOpeningScreens(Journal, Bed.Book);
         Book.AttachOpeningServices(new StoryOpeningServices
         {
             Catalogue = Catalogue,
@@ -71,7 +69,7 @@ public sealed class OpeningTestBed : IDisposable
     public FakeUserInfo Server { get; }
     public FakeChapterBundles Bundles { get; }
     public FakeOpeningScreens Screens { get; }
-    public BookManager Book => BookManager.Instance;
+    public BookManager Book => Bed.Book;
     public StorySaveDataEntity? Save => Book.SavedDataForBook;
 
     public static InfoChapter Chapter(string id, string next, string bg, string sound, params string[] languages) => new()
@@ -92,13 +90,8 @@ public sealed class OpeningTestBed : IDisposable
     {
         var record = new StorySaveDataEntity
         {
-            LastChapterId = chapterId,
-            LastPartId = partId,
-            LastStepId = step,
-            HeroName = heroName,
-            LastHeroId = "hero_a",
-            LastBgImageId = "bg_saved",
-            LastSoundId = "music_b",
+            LastChapterId = chapterId, LastPartId = partId, LastStepId = step, HeroName = heroName,
+            LastHeroId = "hero_a", LastBgImageId = "bg_saved", LastSoundId = "music_b",
         };
         Bed.Player.Books[BOOK] = record;
         return record;
@@ -113,7 +106,6 @@ public sealed class OpeningTestBed : IDisposable
 
     public void Dispose()
     {
-        SimpleSingletone<LibraryUILocalization>.ResetInstance();
         Bed.Dispose();
     }
 }

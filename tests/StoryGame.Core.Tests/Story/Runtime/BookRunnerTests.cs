@@ -289,10 +289,14 @@ public sealed class BookRunnerTests : IDisposable
     {
         _bed.Load($$"""{"p_1_2":[{"task":"change_bg","image":"bg2"},{{LINE}}]}""");
         _bed.Start();
+        var scheduler = StoryGame.Core.Engine.Stage.Current.Scheduler;
+        Assert.Equal(1, scheduler.PendingCount);
         _bed.Book.CloseBook();
         _bed.Book.Reset();
         _bed.Analytics.Events.Clear();
 
+        // The closed run's step is cancelled, not kept to be skipped when it comes due.
+        Assert.Equal(0, scheduler.PendingCount);
         Time.GameLoop.Current.Advance(3);
 
         Assert.Empty(_bed.Analytics.Events);

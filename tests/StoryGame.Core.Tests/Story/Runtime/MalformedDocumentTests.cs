@@ -91,7 +91,7 @@ public sealed class MalformedDocumentTests : IDisposable
             ChapterScenario scenario;
             try
             {
-                scenario = new StoryBuilder(new TaskBuilder(key => _bed.Book.GetLocaledText(key))).CreateScenario(new TextAsset("fuzz", text));
+                scenario = new StoryBuilder(new TaskBuilder(_bed.Book)).CreateScenario(new TextAsset("fuzz", text));
             }
             catch (StoryContentException)
             {
@@ -117,7 +117,7 @@ public sealed class MalformedDocumentTests : IDisposable
             var config = mutator.Mutate(BOOK_CONFIG);
             var record = mutator.Mutate(RECORD);
             // Unreadable text reads as an empty document, as the loaders of these documents do.
-            Play(new StoryBuilder(new TaskBuilder(_ => "Hi")).CreateScenario(new TextAsset("s", SCENARIO)), config, record, player);
+            Play(new StoryBuilder(new TaskBuilder(_ => "Hi", _bed.Book)).CreateScenario(new TextAsset("s", SCENARIO)), config, record, player);
             if (_bed.Dialog.LastText is not null) shownLines++;
         }
 

@@ -113,7 +113,7 @@ public sealed class BranchRewardInterruptTaskTests : IDisposable
     [InlineData(false, InterruptBookTaskResult.Failed, 0, 1, false, null)]
     public void An_interrupt_asks_the_server_and_locks_taps_while_time_is_left(bool vip, InterruptBookTaskResult answer, int timeLeft, int requests, bool continues, int? timer)
     {
-        GameConfiguration.Current = new GameConfiguration { IsInterruptAvailable = true };
+        _bed.Interrupts.IsInterruptAvailable = true;
         _bed.Interrupts.PlayerIsVip = vip;
         _bed.Interrupts.Answer = answer;
         _bed.Interrupts.TimeLeft = timeLeft;

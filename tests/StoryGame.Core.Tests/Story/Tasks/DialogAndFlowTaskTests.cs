@@ -43,7 +43,7 @@ public sealed class DialogAndFlowTaskTests : IDisposable
         _bed.Start();
         _bed.Book.SetHeroName("Lee");
 
-        _bed.Book.CurrentPart!.Tasks[0].Execute();
+        _bed.Book.CurrentPart!.Tasks[0].Execute(_bed.Book);
 
         Assert.Equal("Kim, oh Kim!", _bed.Dialog.LastText);
     }

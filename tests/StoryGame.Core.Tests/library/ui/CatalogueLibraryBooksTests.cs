@@ -1,17 +1,19 @@
 using StoryGame.Core.Library;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Library.UI;
 
 public class CatalogueLibraryBooksTests : LibraryTestBase
 {
+    private readonly PlayerManager _players = TestPlayers.Create();
     private CatalogueLibraryBooks Books()
     {
         Library.Initialize(LibraryManager.STORIES_LIST);
         var lists = new GameBookLists(() => null, Library);
-        PlayerManager.Instance.Catalogue = new LibraryPlayerCatalogue(Library, lists);
-        return new CatalogueLibraryBooks(Library, lists, () => "harbor");
+        _players.Catalogue = new LibraryPlayerCatalogue(Library, lists);
+        return new CatalogueLibraryBooks(Library, lists, () => "harbor", _players);
     }
 
     [Fact]
@@ -43,8 +45,8 @@ public class CatalogueLibraryBooksTests : LibraryTestBase
         Player.SavedChapters["harbor"] = "ch2";
         var record = new StorySaveDataEntity { LastChapterId = "ch2" };
         if (completed) record.CompletedChapters.Add("ch2");
-        PlayerManager.Instance.Player = new PlayerEntity();
-        PlayerManager.Instance.Player.Books["harbor"] = record;
+        _players.Player = new PlayerEntity();
+        _players.Player.Books["harbor"] = record;
 
         Assert.Equal(expected, books.GetChapterForRunning("harbor"));
     }

@@ -22,16 +22,19 @@ public class LibraryInShellTests : LibraryTestContext
 
     public LibraryInShellTests()
     {
-        _nodes = ShellBootstrap.Create(new ShellServices
+        _gui = new GUIController(Players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
+        var library = new LibraryManager(Players);
+        _nodes = ShellBootstrap.Create(_gui, library, new ShellServices
         {
             Content = new FakeStartupContent(),
             UiTexts = new FakeUiTexts(),
             ConfigLoader = new FakeConfigLoader(),
             Catalogue = new FakeShellCatalogue(),
-        });
-        _gui = GUIController.Instance!;
+        }).Nodes;
         Players.Catalogue = Shelf;
-        _screens = LibraryScreenSetup.Attach(_gui, _nodes, new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), UiText = key => _uiText(key) });
+        Shelf.Players = Players;
+        _screens = LibraryScreenSetup.Attach(_gui, _nodes, library,
+            new LibraryServices { Books = Shelf, Shell = new GuiLibraryShell(_gui), Players = Players, UiText = key => _uiText(key), Configuration = () => Configuration });
     }
 
     public override void Dispose()

@@ -2,6 +2,8 @@ using StoryGame.Core.Library;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Runtime.Services;
 
+using StoryGame.Core.Tests.Support;
+
 namespace StoryGame.Core.Tests.Library.UI;
 
 /// <summary>
@@ -20,6 +22,9 @@ public sealed class BookShelf : ILibraryBooks, IPlayerCatalogue
     public List<(string BookId, string ChapterId)> RunBookCalls { get; } = new();
     public int RunDefaultBookCalls { get; private set; }
     public string Language { get; set; } = "en";
+
+    /// <summary>The profile whose saved chapters the shelf reads; the test's own.</summary>
+    public PlayerManager Players { get; set; } = TestPlayers.Create();
 
     /// <summary>A book of chapters "ch1" … "chN" in English; each names the following one, the last itself.</summary>
     public static BookShelf WithChapters(int count, params int[] needBuy)
@@ -49,7 +54,7 @@ public sealed class BookShelf : ILibraryBooks, IPlayerCatalogue
 
     private string ContinueChapter()
     {
-        var record = PlayerManager.Instance.Player?.Books.GetValueOrDefault(GAME_ID);
+        var record = Players.Player?.Books.GetValueOrDefault(GAME_ID);
         var candidate = record?.LastChapterId ?? Chapters[0].Id;
         return Find(candidate) is null ? Chapters[0].Id : candidate;
     }
@@ -64,7 +69,7 @@ public sealed class BookShelf : ILibraryBooks, IPlayerCatalogue
     public string GetChapterForRunning(string bookId)
     {
         var last = ContinueChapter();
-        return PlayerManager.Instance.GetBookState(bookId, last) == BookState.ChapterComplete ? GetNextChapterForBook(bookId) : last;
+        return Players.GetBookState(bookId, last) == BookState.ChapterComplete ? GetNextChapterForBook(bookId) : last;
     }
 
     public string GetLastChapterId() => ContinueChapter();

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Story.Runtime;
@@ -23,14 +24,17 @@ public abstract class LibraryTestContext : ServerTestContext
     protected readonly CountingNextGamePopup NextGame = new();
     protected readonly CountingRatePrompt RateApp = new();
     protected readonly RecordingPhotoViewer Viewer = new();
-    protected DateTime Now = new(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc);
+    protected readonly FakeTimeProvider WallClock = new(new DateTimeOffset(2026, 12, 23, 8, 0, 0, TimeSpan.Zero));
+
+    /// <summary>The wall clock's time in UTC.</summary>
+    protected DateTime Now => WallClock.GetUtcNow().UtcDateTime;
     private LibraryScreens? _gui;
 
     protected LibraryTestContext()
     {
-        GameConfiguration.Current.LockedChapterColor = LOCKED_TINT;
-        GameConfiguration.Current.CompletedChapterColor = COMPLETED_TINT;
-        GameConfiguration.Current.AdsRewardCount = 7;
+        Configuration.LockedChapterColor = LOCKED_TINT;
+        Configuration.CompletedChapterColor = COMPLETED_TINT;
+        Configuration.AdsRewardCount = 7;
         SignIn();
     }
 
@@ -42,10 +46,13 @@ public abstract class LibraryTestContext : ServerTestContext
     private LibraryScreens Build()
     {
         Players.Catalogue = Shelf;
+        Shelf.Players = Players;
         var services = new LibraryServices
         {
             Books = Shelf,
             Shell = Shell,
+            Players = Players,
+            Configuration = () => Configuration,
             EndScreens = EndScreens,
             RewardPopup = RewardPopup,
             Ads = Ads,
@@ -54,7 +61,7 @@ public abstract class LibraryTestContext : ServerTestContext
             RateApp = RateApp,
             PhotoViewer = Viewer,
             UiText = key => "T:" + key,
-            UtcNow = () => Now,
+            Time = WallClock,
         };
         return new LibraryScreens(services);
     }

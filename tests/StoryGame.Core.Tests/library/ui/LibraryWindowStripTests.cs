@@ -56,7 +56,7 @@ public class LibraryWindowStripTests : LibraryTestContext
         Record("ch4", "ch1", "ch2", "ch3");
         Players.Player!.Vip = vip;
         if (owned) Players.Player.AvailableChapters.Add("ch4");
-        GameConfiguration.Current.EnabledKeys = keys;
+        Configuration.EnabledKeys = keys;
 
         Window.BuildGrid(() => { }, () => { });
 

@@ -10,6 +10,8 @@ using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;
 using StoryGame.Core.Tests.Wardrobe;
 using StoryGame.Core.Time;
+using Xunit;
+using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 
@@ -35,7 +37,7 @@ internal static class BarGeometry
 /// </summary>
 public sealed class CurrencyBarInStoryTests : FreshShellScene
 {
-    private readonly GameConfiguration _configurationBefore = GameConfiguration.Current;
+    private readonly PlayerManager _players = TestPlayers.Create(new GameConfiguration { EnabledKeys = true, MinKeys = 2 });
     private readonly GUIController _gui;
     private readonly Node _root;
     private readonly StoryScreen _story;
@@ -44,25 +46,20 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
 
     public CurrencyBarInStoryTests() : base(fixedDevice: true)
     {
-        PlayerManager.ResetInstance();
-        GameConfiguration.Current = new GameConfiguration { EnabledKeys = true, MinKeys = 2 };
         AnalyticsHelper.Sink = new NullAnalyticsSink();
         _texts.Texts["free_keys_in"] = "Free keys in";
         UiText.Source = _texts;
-        PlayerManager.Instance.Instantiate();
-        _player = PlayerManager.Instance.Player!;
+        _players.Instantiate();
+        _player = _players.Player!;
 
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(_players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         _root = Stage.Current.Root.Add(new Node("game")).Stretch();
         var nodes = ShellScreen.Build(_gui, _root);
         _gui.CurrencyWindow.UpdateLocalization();
         var services = new DialogSystemServices
         {
-            Runner = new FakeRunner(),
-            Library = new FakeLibrary(),
-            Player = new FakePlayer(),
-            Screen = new GuiStoryScreenHost(_gui, null),
-            Presets = new FakePresetLoader(),
+            Runner = new FakeRunner(), Library = new FakeLibrary(), Player = new FakePlayer(),
+            Screen = new GuiStoryScreenHost(_gui, null), Presets = new FakePresetLoader(),
         };
         _story = StoryScreen.Build(nodes.BookContent, services);
     }
@@ -70,10 +67,8 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
     public override void Dispose()
     {
         _gui.CurrencyWindow.UnscribeToStoryEvents();
-        _story.Dialog.DestroyService();
+        _story.Dialog.Dispose();
         UiText.Source = new NoUiTexts();
-        GameConfiguration.Current = _configurationBefore;
-        PlayerManager.ResetInstance();
         base.Dispose();
     }
 
@@ -156,14 +151,14 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
 /// <summary>The wardrobe's item panels, open with a priced item, end above the currency bar the offer shows.</summary>
 public sealed class CurrencyBarInWardrobeTests : IDisposable
 {
+    private readonly PlayerManager _players = TestPlayers.Create();
     private readonly GUIController _gui;
     private readonly Node _root;
     private readonly WardrobeTestBed _bed;
 
     public CurrencyBarInWardrobeTests()
     {
-        PlayerManager.ResetInstance();
-        _gui = GUIController.CreateInstance();
+        _gui = new GUIController(_players, new StoryGame.Core.Shell.Windows.DownloadProgressController());
         _bed = new WardrobeTestBed(gui: _gui);
         _root = Stage.Current.Root.Add(new Node("game")).Stretch();
         ShellScreen.Build(_gui, _root);
@@ -172,7 +167,6 @@ public sealed class CurrencyBarInWardrobeTests : IDisposable
     public void Dispose()
     {
         _bed.Dispose();
-        PlayerManager.ResetInstance();
     }
 
     [Fact]

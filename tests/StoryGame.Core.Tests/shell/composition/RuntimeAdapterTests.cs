@@ -7,19 +7,10 @@ using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 
-public sealed class RuntimeAdapterTests : IDisposable
+public sealed class RuntimeAdapterTests
 {
-    public RuntimeAdapterTests()
-    {
-        PlayerManager.ResetInstance();
-        BookManager.ResetInstance();
-    }
-
-    public void Dispose()
-    {
-        PlayerManager.ResetInstance();
-        BookManager.ResetInstance();
-    }
+    private readonly PlayerManager _players = Support.TestPlayers.Create();
+    private readonly BookManager _book = new(new StoryGame.Core.Engine.Scheduler(new StoryGame.Core.Time.GameClock()));
 
     [Theory]
     [InlineData(ClientResult.Failed, InterruptBookTaskResult.Failed)]
@@ -43,23 +34,23 @@ public sealed class RuntimeAdapterTests : IDisposable
     [Fact]
     public void A_reward_received_before_is_Already_without_asking_the_server()
     {
-        PlayerManager.Instance.Player = new PlayerEntity { Rewards = { "reward_a" } };
-        var adapter = new PlayerManagerStoryPlayer(PlayerManager.Instance, GameServerDataProvider.Instance);
+        _players.Player = new PlayerEntity { Rewards = { "reward_a" } };
+        var adapter = new PlayerManagerStoryPlayer(_players);
         UnlockStatus? status = null;
 
         adapter.RewardPlayer("reward_a", s => status = s);
 
         Assert.Equal(UnlockStatus.Already, status);
-        Assert.Equal(0, GameServerDataProvider.Instance.RequestsInFlight);
+        Assert.Equal(0, _players.Server.RequestsInFlight);
     }
 
     [Fact]
     public void The_stored_record_is_the_players_own_and_a_book_without_one_has_none()
     {
         var record = new StorySaveDataEntity { LastChapterId = "ch2" };
-        PlayerManager.Instance.Player = new PlayerEntity();
-        PlayerManager.Instance.Player.Books["book"] = record;
-        var adapter = new PlayerManagerStoryPlayer(PlayerManager.Instance, GameServerDataProvider.Instance);
+        _players.Player = new PlayerEntity();
+        _players.Player.Books["book"] = record;
+        var adapter = new PlayerManagerStoryPlayer(_players);
 
         Assert.Same(record, adapter.GetStoredRecord("book"));
         Assert.Null(adapter.GetStoredRecord("other"));
@@ -74,8 +65,8 @@ public sealed class RuntimeAdapterTests : IDisposable
         config.Options["opt_a"] = 15;
         config.Clothes["outfit_a"] = 12;
         config.Heads["hair_a"] = 7;
-        BookManager.Instance.StoryConfiguration = config;
-        var prices = new BookManagerPrices();
+        _book.StoryConfiguration = config;
+        var prices = new BookManagerPrices(_book);
 
         Assert.Equal((15, 12, 7), (prices.GetOptionPrice("opt_a"), prices.GetOutfitPrice("outfit_a"), prices.GetHeadPrice("hair_a")));
         Assert.Equal((0, 0, 0), (prices.GetOptionPrice("x"), prices.GetOutfitPrice("x"), prices.GetHeadPrice("x")));

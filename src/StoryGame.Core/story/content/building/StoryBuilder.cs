@@ -7,8 +7,14 @@ namespace StoryGame.Core.Story.Content;
 public sealed class StoryBuilder
 {
     private readonly ITaskBuilder _taskBuilder;
+    private readonly ICrashReporter _crashes;
 
-    public StoryBuilder(ITaskBuilder taskBuilder) => _taskBuilder = taskBuilder ?? throw new ArgumentNullException(nameof(taskBuilder));
+    /// <summary>A builder whose tasks <paramref name="taskBuilder"/> makes; a missing document leaves a line in <paramref name="crashes"/>.</summary>
+    public StoryBuilder(ITaskBuilder taskBuilder, ICrashReporter? crashes = null)
+    {
+        _taskBuilder = taskBuilder ?? throw new ArgumentNullException(nameof(taskBuilder));
+        _crashes = crashes ?? new NullCrashReporter();
+    }
 
     /// <summary>Builds the scenario of the text asset named <paramref name="path"/>; throws when it is missing or malformed.</summary>
     public ChapterScenario CreateScenario(string path) => Build(JsonProcessor.LoadFromTextAsset(path), path);
@@ -31,10 +37,10 @@ public sealed class StoryBuilder
         ArgumentNullException.ThrowIfNull(infoChapter);
         var chapterAsset = ObjectLoader.LoadResource<TextAsset>(infoChapter.ConfigPath);
         var chapterDocument = JsonProcessor.Parse(chapterAsset);
-        if (chapterDocument is null) CrashReporter.Log("Файл конфига главы не найден");
+        if (chapterDocument is null) _crashes.LogQuietly("Файл конфига главы не найден");
         var bookAsset = ObjectLoader.LoadResource<TextAsset>(infoChapter.BookConfigPath);
         var bookDocument = JsonProcessor.Parse(bookAsset);
-        if (bookDocument is null) CrashReporter.Log("Файл конфига книги не найден");
+        if (bookDocument is null) _crashes.LogQuietly("Файл конфига книги не найден");
         // A document that holds a JSON null reads as empty; a missing one cannot be worked around.
         if (chapterAsset is null) throw new StoryContentException("The chapter configuration " + infoChapter.ConfigPath + " is missing.");
         if (bookAsset is null) throw new StoryContentException("The book configuration " + infoChapter.BookConfigPath + " is missing.");
@@ -47,7 +53,7 @@ public sealed class StoryBuilder
 
     private ChapterScenario Build(JsonNode? json, string name)
     {
-        if (json is null) CrashReporter.Log("Файл сценария не найден");
+        if (json is null) _crashes.LogQuietly("Файл сценария не найден");
         if (json is not JsonObject) throw new StoryContentException("The scenario " + name + " is missing or is not an object.");
         return MakeChapterScenario(json);
     }

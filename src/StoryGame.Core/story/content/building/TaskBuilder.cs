@@ -14,13 +14,20 @@ namespace StoryGame.Core.Story.Content;
 public sealed class TaskBuilder : ITaskBuilder
 {
     private readonly Func<string, string?> _getLocaledText;
+    private readonly BookManager? _book;
 
-    /// <summary>Resolves text keys through the running book's texts.</summary>
-    public TaskBuilder() : this(key => BookManager.Instance.GetLocaledText(key)) { }
+    /// <summary>Resolves text keys through the book's texts; the options it builds are taken on <paramref name="book"/>.</summary>
+    public TaskBuilder(BookManager book) : this((book ?? throw new ArgumentNullException(nameof(book))).GetLocaledText, book) { }
 
-    /// <summary>Resolves text keys through <paramref name="getLocaledText"/> (null for a missing key).</summary>
-    public TaskBuilder(Func<string, string?> getLocaledText) =>
+    /// <summary>
+    /// Resolves text keys through <paramref name="getLocaledText"/> (null for a missing key); the options it
+    /// builds are taken on <paramref name="book"/>, and without one a tapped option is refused.
+    /// </summary>
+    public TaskBuilder(Func<string, string?> getLocaledText, BookManager? book = null)
+    {
         _getLocaledText = getLocaledText ?? throw new ArgumentNullException(nameof(getLocaledText));
+        _book = book;
+    }
 
     public ITask MakeTask(JsonNode? json)
     {
@@ -47,10 +54,13 @@ public sealed class TaskBuilder : ITaskBuilder
         {
             var id = item.ReadString("chose_id");
             var inner = MakeTask(item.Member("execute"));
-            options.Add(new ChoseOption(id, Text(id), ChoseOptionBehaviour.Take) { InnerTask = inner });
+            options.Add(new ChoseOption(id, Text(id), TakeOption) { InnerTask = inner });
         }
         return options;
     }
+
+    private void TakeOption(ChoseOption option) =>
+        ChoseOptionBehaviour.Take(_book ?? throw new InvalidOperationException("TaskBuilder: the options were built without a runner"), option);
 
     public List<ExtendedTaskInfo> MakeExtendedTaskInfos(JsonNode? json)
     {

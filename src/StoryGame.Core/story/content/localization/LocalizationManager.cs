@@ -12,8 +12,10 @@ namespace StoryGame.Core.Story.Content;
 /// </summary>
 public sealed class LocalizationManager
 {
-    /// <summary>The content bundle system's text lookups; none until the bundle system installs itself.</summary>
-    public static IStoryBundleService? Bundles { get; set; }
+    private readonly ICrashReporter _crashes;
+
+    /// <summary>An empty table; a missing document leaves a line in <paramref name="crashes"/>.</summary>
+    public LocalizationManager(ICrashReporter? crashes = null) => _crashes = crashes ?? new NullCrashReporter();
 
     public OrderedDictionary<string, string> Localization { get; private set; } = new(StringComparer.Ordinal);
 
@@ -37,17 +39,18 @@ public sealed class LocalizationManager
         }
         catch (Exception e)
         {
-            CrashReporter.Log("Файл локализации не найден");
+            _crashes.LogQuietly("Файл локализации не найден");
             InitData(JsonProcessor.LoadFromTextAsset(english));
             AppLogger.LogError("Error read localization", e);
         }
     }
 
     /// <summary>
-    /// Loads a book's table: the current language from the built-in assets or the book's bundles, then
+    /// Loads a book's table: the current language from the built-in assets or the book's texts in
+    /// <paramref name="bundles"/> (the game's loaded bundles; none looks at the built-in assets only), then
     /// English from either. Fails to the caller only when the English document is unusable too.
     /// </summary>
-    public void InitBookLocalizationWithBundle(string genericPath, string bookName)
+    public void InitBookLocalizationWithBundle(string genericPath, string bookName, IStoryBundleService? bundles = null)
     {
         ArgumentNullException.ThrowIfNull(genericPath);
         var language = StoryLanguage.Current;
@@ -56,16 +59,16 @@ public sealed class LocalizationManager
         try
         {
             var asset = ObjectLoader.LoadResource<TextAsset>(path)
-                ?? Bundles?.FindLocalizationAssetFromCache(bookName, language)
+                ?? bundles?.FindLocalizationAssetFromCache(bookName, language)
                 ?? ObjectLoader.LoadResource<TextAsset>(english)
-                ?? Bundles?.FindLocalizationAssetFromCache(bookName, StoryLanguage.GENERIC_LANGUAGE)
+                ?? bundles?.FindLocalizationAssetFromCache(bookName, StoryLanguage.GENERIC_LANGUAGE)
                 ?? throw new StoryContentException("No text document for " + path);
             InitData(JsonProcessor.Parse(asset));
         }
         catch (Exception e)
         {
-            CrashReporter.Log("Файл локализации не найден. Путь: " + path);
-            CrashReporter.Log("Файл " + path + (AssetExists(path) ? " загружен" : " не загружен"));
+            _crashes.LogQuietly("Файл локализации не найден. Путь: " + path);
+            _crashes.LogQuietly("Файл " + path + (AssetExists(bundles, path) ? " загружен" : " не загружен"));
             InitData(JsonProcessor.LoadFromTextAsset(english));
             AppLogger.LogError("Error read localization", e);
         }
@@ -80,9 +83,9 @@ public sealed class LocalizationManager
         Localization = table;
     }
 
-    private static bool AssetExists(string path)
+    private static bool AssetExists(IStoryBundleService? bundles, string path)
     {
-        try { return Bundles?.AssetExist(path) ?? false; }
+        try { return bundles?.AssetExist(path) ?? false; }
         catch (Exception) { return false; }
     }
 }

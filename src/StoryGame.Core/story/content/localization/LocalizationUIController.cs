@@ -19,12 +19,16 @@ public sealed class LocalizationUiEntity
 /// </summary>
 public sealed class LocalizationUIController
 {
+    private readonly LibraryUILocalization _texts;
+
+    public LocalizationUIController(LibraryUILocalization texts) => _texts = texts ?? throw new ArgumentNullException(nameof(texts));
+
     public List<LocalizationUiEntity> LocalizationUiEntities { get; } = new();
     public List<LocalizationUiEntity> LocalizationUiRichTextEntities { get; } = new();
 
     public void SetLocalizationTexts()
     {
-        var texts = LibraryUILocalization.Instance;
+        var texts = _texts;
         foreach (var entry in LocalizationUiEntities.Concat(LocalizationUiRichTextEntities))
         {
             if (entry.TextBox is null) continue;

@@ -17,6 +17,9 @@ public interface IStoryInterruptService
 {
     bool PlayerIsVip { get; }
 
+    /// <summary>Whether this build runs timed interruptions at all (the configuration's switch).</summary>
+    bool IsInterruptAvailable { get; }
+
     /// <summary>Sends book task ("api/user/book-task", type 0); the callback gets the result and "time_left" in seconds.</summary>
     void SendBookTask(Action<InterruptBookTaskResult, int> callback);
 

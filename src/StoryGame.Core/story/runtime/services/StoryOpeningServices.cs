@@ -2,7 +2,7 @@ namespace StoryGame.Core.Story.Runtime.Services;
 
 /// <summary>
 /// The subsystems the opening sequence reaches besides the runner's own services, attached once by the
-/// application root (<c>BookManager.Instance.AttachOpeningServices</c>). Tests and tools attach their own.
+/// application root (<c>BookManager.AttachOpeningServices</c> on the runner it composed). Tests and tools attach their own.
 /// </summary>
 public sealed class StoryOpeningServices
 {
