@@ -1,12 +1,12 @@
-using StoryGame.Core.Time;
-using StoryGame.Core.Storage;
-using StoryGame.Core.Logging;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Logging;
+using StoryGame.Core.Storage;
+using StoryGame.Core.Time;
 using StoryGame.Desktop.Autoplay;
 using StoryGame.Desktop.Gallery;
-using StoryGame.Desktop.Rendering;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Launch;
+using StoryGame.Desktop.Rendering;
 
 namespace StoryGame.Desktop;
 

@@ -1,10 +1,8 @@
 using StoryGame.Content.Play;
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
-using StoryGame.Core.Player;
 
 namespace StoryGame.Content.Explore;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Content.Graph;
 using StoryGame.Content.Source;
-using StoryGame.Core.Analytics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Json;
 using StoryGame.Core.Story.Content;

@@ -1,10 +1,9 @@
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Library;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
-using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Content.Play;
 

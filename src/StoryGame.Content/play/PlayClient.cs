@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Network;
-using StoryGame.Core.Player;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Content.Play;

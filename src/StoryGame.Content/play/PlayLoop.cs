@@ -1,4 +1,3 @@
-using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Content.Play;

@@ -1,8 +1,7 @@
 using StoryGame.Core.Analytics;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
-using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Bundles;
 

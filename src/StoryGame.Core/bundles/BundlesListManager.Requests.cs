@@ -1,6 +1,5 @@
-using StoryGame.Core.Logging;
-using StoryGame.Core.Time;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Logging;
 
 namespace StoryGame.Core.Bundles;
 
@@ -8,7 +7,7 @@ namespace StoryGame.Core.Bundles;
 /// The running request and its asynchronous steps. Each request's steps carry the token of that request;
 /// a failure (or the manager's destruction) cancels the token, so no later step of that request runs.
 /// </summary>
-public sealed partial class BundlesListManager : IDisposable
+public sealed partial class BundlesListManager
 {
     private CancellationTokenSource _stepsCancel = new();
     private StepHandle? _completionDelay;
@@ -68,13 +67,6 @@ public sealed partial class BundlesListManager : IDisposable
             AppLogger.LogError("Critical error: ", e);
             InvokeFailCallback(BundlesError.LoadBundles_UnexpectedError);
         }
-    }
-
-    /// <summary>Cancels the pending steps for good and frees their token source.</summary>
-    public void Dispose()
-    {
-        _stepsCancel.Cancel();
-        _stepsCancel.Dispose();
     }
 
     /// <summary>Stops every pending asynchronous step of the manager.</summary>

@@ -1,6 +1,5 @@
-using StoryGame.Core.Platform;
-using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 

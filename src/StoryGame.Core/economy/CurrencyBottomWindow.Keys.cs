@@ -1,4 +1,3 @@
-using StoryGame.Core.Config;
 using StoryGame.Core.Helpers;
 
 namespace StoryGame.Core.Economy;

@@ -1,4 +1,3 @@
-using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;

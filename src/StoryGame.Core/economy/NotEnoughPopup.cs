@@ -1,5 +1,4 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Economy;
 

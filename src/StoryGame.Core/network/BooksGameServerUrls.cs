@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace StoryGame.Core.Network;
 
 /// <summary>The paths of the game server's operations and the full URL built from the configured base.</summary>
@@ -36,6 +37,6 @@ public static class BooksGameServerUrls
     {
         // The base is configured without a trailing "/"; a stray one would double the separator.
         var baseUrl = (serverUrl ?? string.Empty).TrimEnd('/');
-        return string.Format("{0}/{1}", baseUrl, path);
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", baseUrl, path);
     }
 }

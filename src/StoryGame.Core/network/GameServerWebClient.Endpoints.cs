@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
-using StoryGame.Core.Storage;
 using static StoryGame.Core.Network.BooksGameServerUrls;
 
 namespace StoryGame.Core.Network;

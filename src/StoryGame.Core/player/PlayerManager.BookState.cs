@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Runtime.Services;
@@ -40,7 +41,7 @@ public sealed partial class PlayerManager
             var total = Catalogue?.GetCountChaptersForBook(bookId) ?? 0;
             // A book the catalogue does not count has no meaningful share; 0 rather than a division by zero.
             var percent = total > 0 ? (int)(count * 100f / total) : 0;
-            AppLogger.Log(string.Format("<b>BOOK STATE: book: {0} percent: {1} completed_chapters: {2} of {3}</b>", bookId, percent, count, total));
+            AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "<b>BOOK STATE: book: {0} percent: {1} completed_chapters: {2} of {3}</b>", bookId, percent, count, total));
             AnalyticsHelper.SaveExtendedEvent(this, bookId, record.LastChapterId, count, percent, Player.Keys, Player.Crystals);
         }
         catch (Exception e)

@@ -1,9 +1,7 @@
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 

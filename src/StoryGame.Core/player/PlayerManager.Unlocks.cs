@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Player;

@@ -2,10 +2,10 @@ using StoryGame.Core.Economy;
 using StoryGame.Core.Library;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Shell;
 

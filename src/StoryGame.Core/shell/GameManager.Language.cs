@@ -1,8 +1,5 @@
-using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Shell.Windows;
 
 namespace StoryGame.Core.Shell;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Platform;
 
 namespace StoryGame.Core.Shell;
 

@@ -1,7 +1,6 @@
 using StoryGame.Core.Helpers;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
-using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 
 namespace StoryGame.Core.Shell;

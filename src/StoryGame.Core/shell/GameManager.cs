@@ -1,13 +1,11 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
+using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Ports;
 using StoryGame.Core.Shell.Windows;
-using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
-using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Shell;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Runtime.Services;
 

@@ -4,7 +4,6 @@ using StoryGame.Core.Network;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Story.Runtime.Services;
 
 namespace StoryGame.Core.Shell;

@@ -1,10 +1,9 @@
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
-using StoryGame.Core.Player;
 using StoryGame.Core.Platform;
+using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell.Services;
-using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Shell.Windows;
 
 namespace StoryGame.Core.Shell;

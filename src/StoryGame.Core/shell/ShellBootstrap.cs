@@ -28,14 +28,14 @@ public static class ShellBootstrap
     /// <summary>The subsystems of this game: its bundle store, interface texts, configuration reader and catalogue.</summary>
     public static ShellServices DefaultServices(BundlesListManager bundles, LibraryUILocalization uiTexts, LibraryManager library,
         IShellBookRunner? books, StartupHooks? hooks = null) => new()
-    {
-        Content = new BundlesStartupContent(bundles),
-        UiTexts = new LibraryUiTexts(uiTexts),
-        ConfigLoader = new GameConfigStartupLoader(),
-        Catalogue = new LibraryShellCatalogue(library),
-        Books = books,
-        Hooks = hooks ?? new StartupHooks(),
-    };
+        {
+            Content = new BundlesStartupContent(bundles),
+            UiTexts = new LibraryUiTexts(uiTexts),
+            ConfigLoader = new GameConfigStartupLoader(),
+            Catalogue = new LibraryShellCatalogue(library),
+            Books = books,
+            Hooks = hooks ?? new StartupHooks(),
+        };
 
     /// <summary>
     /// Builds <paramref name="gui"/>'s windows under <paramref name="root"/> (the stage's root by default),

@@ -1,5 +1,5 @@
-using StoryGame.Core.Presentation;
 using StoryGame.Core.Engine;
+using StoryGame.Core.Presentation;
 
 namespace StoryGame.Core.Wardrobe;
 

@@ -1,11 +1,10 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
-using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Desktop.Gallery;
 

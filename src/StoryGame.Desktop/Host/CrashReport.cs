@@ -49,10 +49,10 @@ public sealed class CrashReport
     {
         ArgumentNullException.ThrowIfNull(exception);
         var text = new StringBuilder();
-        text.AppendLine($"Lanterns of Larkspur {GameVersion.Current} stopped at {time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC");
-        text.AppendLine($"System: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Lanterns of Larkspur {GameVersion.Current} stopped at {time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC");
+        text.AppendLine(CultureInfo.InvariantCulture, $"System: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}");
         text.AppendLine();
-        text.AppendLine($"Last breadcrumbs ({_breadcrumbFile ?? "none kept"}):");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Last breadcrumbs ({_breadcrumbFile ?? "none kept"}):");
         foreach (var line in LastBreadcrumbs()) text.AppendLine("  " + line);
         text.AppendLine();
         text.AppendLine("Exception:");

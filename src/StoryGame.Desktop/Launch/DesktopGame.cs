@@ -1,12 +1,10 @@
-using StoryGame.Core.Storage;
-using StoryGame.Core.Bundles;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
-using StoryGame.Core.Story.Runtime;
+using StoryGame.Core.Storage;
 using StoryGame.Desktop.Audio;
 using StoryGame.Desktop.Host;
 using StoryGame.Desktop.Rendering;

@@ -1,6 +1,6 @@
-using StoryGame.Core.Storage;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 using StoryGame.Desktop.Host;
 

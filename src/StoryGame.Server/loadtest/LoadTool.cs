@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
-using System.Text;
 using StoryGame.Server.Hosting;
 
 namespace StoryGame.Server.LoadTest;
@@ -79,7 +78,9 @@ public static class LoadTool
                 var content = LoadContent.Write(Path.Combine(tempFolder, "content"));
                 var database = named.GetValueOrDefault("database", "sqlite:" + Path.Combine(tempFolder, "load.db"));
                 var options = new ServerOptions { Database = database, ContentFolder = content.Folder, SqliteFullSync = named.GetValueOrDefault("fullsync") == "true", LoadProbe = true };
+#pragma warning disable CA2000 // stopped and disposed in the finally below
                 embedded = await EmbeddedServer.StartAsync(options);
+#pragma warning restore CA2000
                 (baseUrl, book, chapter, gameId) = (embedded.BaseUrl, content.BookId, content.ChapterId, options.GameId);
                 if (database.StartsWith(StoryGame.Server.Storage.GameStoreFactory.SQLITE_PREFIX, StringComparison.OrdinalIgnoreCase))
                     walPath ??= database[StoryGame.Server.Storage.GameStoreFactory.SQLITE_PREFIX.Length..] + "-wal";

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Config;
 using StoryGame.Core.Json;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;

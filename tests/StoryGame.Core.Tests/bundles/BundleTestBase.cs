@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Time.Testing;
 using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Platform;

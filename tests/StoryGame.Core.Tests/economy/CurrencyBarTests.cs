@@ -36,7 +36,7 @@ public sealed class CurrencyBarTests : IDisposable
     {
         _bar.UnscribeToStoryEvents();
         UiText.Source = new NoUiTexts();
-            }
+    }
 
     private CurrencyViews V => _bar.Views;
 

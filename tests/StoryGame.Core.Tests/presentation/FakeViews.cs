@@ -1,7 +1,6 @@
 using System.Numerics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Presentation;
 

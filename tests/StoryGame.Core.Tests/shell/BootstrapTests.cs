@@ -1,11 +1,8 @@
 using StoryGame.Core.Engine;
-using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Tests.Support;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 

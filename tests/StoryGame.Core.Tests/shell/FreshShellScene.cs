@@ -1,5 +1,4 @@
 using StoryGame.Core.Storage;
-using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Shell;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Time.Testing;
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
@@ -5,7 +6,6 @@ using StoryGame.Core.Shell.Services;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
-using Xunit;
 
 namespace StoryGame.Core.Tests.Shell;
 
@@ -36,8 +36,12 @@ public sealed class OutsideServicesTests : FreshShellScene
     {
         var handler = new SDKManagersHandler(GameLoop.Current.Dispatcher)
         {
-            Facebook = _services, Attribution = _services, EventAnalytics = _services,
-            InstallTracker = _services, GoogleSignIn = _services, Ads = _services,
+            Facebook = _services,
+            Attribution = _services,
+            EventAnalytics = _services,
+            InstallTracker = _services,
+            GoogleSignIn = _services,
+            Ads = _services,
         };
         if (withEvents) handler.EventAnalyticsCredentials.Add(new EventAnalyticsCredential("android", "key"));
         return handler;
@@ -112,7 +116,7 @@ public sealed class OutsideServicesTests : FreshShellScene
         Assert.Equal(1, done);
         Assert.Equal(manager.Device!.GetDeviceIdMd5(), cloud.AnalyticsUserId);
         Assert.Equal(hasDate, cloud.UserProperties.ContainsKey(CloudServicesManager.USER_INSTALL_DATE));
-        if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
+        if (hasDate) Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc).Ticks.ToString(CultureInfo.InvariantCulture), cloud.UserProperties[CloudServicesManager.USER_INSTALL_DATE]);
     }
 
     [Fact]

@@ -1,7 +1,5 @@
-using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
-using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Time;
 

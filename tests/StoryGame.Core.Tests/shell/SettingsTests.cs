@@ -4,10 +4,8 @@ using StoryGame.Core.Engine;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Shell.Settings;
-using StoryGame.Core.Storage;
-using StoryGame.Core.Time;
-using Xunit;
 using StoryGame.Core.Tests.Support;
+using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Shell;
 

@@ -2,7 +2,6 @@ using StoryGame.Core.Platform;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Services;
-using StoryGame.Core.Shell.Settings;
 using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Shell;

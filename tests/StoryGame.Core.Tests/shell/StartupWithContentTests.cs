@@ -1,7 +1,5 @@
 using StoryGame.Core.Bundles;
 using StoryGame.Core.Library;
-using StoryGame.Core.Platform;
-using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Adapters;

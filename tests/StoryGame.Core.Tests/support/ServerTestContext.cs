@@ -2,7 +2,6 @@ using StoryGame.Core.Analytics;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Time;

@@ -1,12 +1,11 @@
 using StoryGame.Core.Config;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
-using StoryGame.Core.Time;
 using StoryGame.Core.Wardrobe;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Wardrobe;
 

@@ -1,4 +1,3 @@
-using StoryGame.Core.Player;
 using StoryGame.Core.Shell;
 
 namespace StoryGame.Core.Tests.Wardrobe;

@@ -1,8 +1,6 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Network;
-using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
-using StoryGame.Core.Storage;
 using StoryGame.Core.Tests.Support;
 using StoryGame.Server.Economy;
 using StoryGame.Server.Hosting;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -103,7 +104,7 @@ public sealed class FaultProxy : IAsyncDisposable
                 var parts = lines[0].Split(' ');
                 var (method, target) = (parts[0], parts[1]);
                 var headers = lines.Skip(1).Where(l => l.Length > 0).Select(l => (Name: l[..l.IndexOf(':')].Trim(), Value: l[(l.IndexOf(':') + 1)..].Trim())).ToList();
-                var length = headers.Where(h => h.Name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)).Select(h => int.Parse(h.Value)).FirstOrDefault();
+                var length = headers.Where(h => h.Name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)).Select(h => int.Parse(h.Value, CultureInfo.InvariantCulture)).FirstOrDefault();
                 var body = await reader.ReadBodyAsync(length, _stop.Token);
                 var path = target.TrimStart('/').Split('?')[0];
                 _paths.Enqueue(path);

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using StoryGame.Core.Network;
-using StoryGame.Core.Story.Runtime;
 using StoryGame.Desktop.Autoplay;
 
 namespace StoryGame.Desktop.Tests.EndToEnd;

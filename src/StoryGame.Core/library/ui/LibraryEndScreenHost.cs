@@ -1,4 +1,3 @@
-using StoryGame.Core.Player;
 using StoryGame.Core.Presentation;
 
 namespace StoryGame.Core.Library;

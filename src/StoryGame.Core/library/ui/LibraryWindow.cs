@@ -1,5 +1,4 @@
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
 using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;

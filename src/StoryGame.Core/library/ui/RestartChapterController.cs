@@ -1,5 +1,4 @@
 using StoryGame.Core.Logging;
-using StoryGame.Core.Player;
 
 namespace StoryGame.Core.Library;
 

@@ -1,6 +1,5 @@
 using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

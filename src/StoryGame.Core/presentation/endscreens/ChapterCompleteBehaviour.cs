@@ -1,6 +1,5 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

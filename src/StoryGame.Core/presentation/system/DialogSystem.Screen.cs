@@ -4,7 +4,6 @@ using StoryGame.Core.Logging;
 using StoryGame.Core.Player;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Presentation;
 

@@ -1,4 +1,3 @@
-using StoryGame.Core.Config;
 using StoryGame.Core.Library;
 using StoryGame.Core.Library.Views;
 using StoryGame.Core.Presentation;

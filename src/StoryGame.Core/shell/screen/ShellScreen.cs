@@ -1,6 +1,5 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Shell.Windows;
 
 namespace StoryGame.Core.Shell.Screen;
 

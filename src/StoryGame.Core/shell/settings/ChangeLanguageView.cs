@@ -1,6 +1,5 @@
 using StoryGame.Core.Analytics;
 using StoryGame.Core.Engine;
-using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Shell.Settings;
 

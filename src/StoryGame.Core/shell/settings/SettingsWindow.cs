@@ -1,11 +1,9 @@
 using StoryGame.Core.Analytics;
-using StoryGame.Core.Config;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Platform;
 using StoryGame.Core.Player;
 using StoryGame.Core.Presentation.Windows;
-using StoryGame.Core.Storage;
 
 namespace StoryGame.Core.Shell.Settings;
 

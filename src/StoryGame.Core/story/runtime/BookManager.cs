@@ -1,6 +1,6 @@
-using StoryGame.Core.Platform;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Logging;
+using StoryGame.Core.Platform;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime.Services;
 

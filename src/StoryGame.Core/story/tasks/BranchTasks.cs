@@ -1,4 +1,4 @@
-using StoryGame.Core.Config;
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -35,7 +35,7 @@ public sealed class RewardPlayerTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute RewardPlayerTask RewardId={0}", RewardId));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute RewardPlayerTask RewardId={0}", RewardId));
         try
         {
             book.RewardPlayer(RewardId);

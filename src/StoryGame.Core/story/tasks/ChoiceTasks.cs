@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -26,7 +27,7 @@ public sealed class HeroDialogChoseTask : DialogChoseTask
     {
         Text = NameSubstitution.Apply(book, Text);
         AppLogger.Log("Execute HeroDialogChoseTask");
-        AppLogger.Log(string.Format("\t\t\t{0}", Text));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "\t\t\t{0}", Text));
         book.Services.Dialog.ShowDialogText(ActorType.Hero, Emotion, book.CurrentHeroName, Text, Options);
     }
 }

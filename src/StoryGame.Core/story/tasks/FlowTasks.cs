@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
@@ -47,7 +48,7 @@ public sealed class GoToPartTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute GoToPartTask goto={0}", Goto));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute GoToPartTask goto={0}", Goto));
         book.ChangeCurrentPart(Goto);
     }
 }

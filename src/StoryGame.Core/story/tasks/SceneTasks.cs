@@ -1,3 +1,4 @@
+using System.Globalization;
 using StoryGame.Core.Config;
 using StoryGame.Core.Logging;
 using StoryGame.Core.Story.Content;
@@ -12,7 +13,7 @@ public sealed class SetBgTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute SetBgTask play={0}", Image));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute SetBgTask play={0}", Image));
         book.Services.Dialog.SetBackground(Image);
         book.RunNextTaskAuto();
     }
@@ -34,7 +35,7 @@ public sealed class ChangeBgTask : ITask
     {
         var dialog = book.Services.Dialog;
         dialog.LockClickPanel();
-        AppLogger.Log(string.Format("Auto Execute ChangeBgTask play={0}", Image));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ChangeBgTask play={0}", Image));
         dialog.ChangeBackground(Image, Color, AnimType);
         book.ContinueAfter(CONTINUE_DELAY_SECONDS);
     }
@@ -47,7 +48,7 @@ public sealed class PlaySoundTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute PlaySoundTask Play={0}", SoundId));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute PlaySoundTask Play={0}", SoundId));
         book.PlaySound(SoundId);
         book.RunNextTaskAuto();
     }
@@ -70,7 +71,7 @@ public sealed class PlayAnimationTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute PlayAnimationTask play={0}", Animation));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute PlayAnimationTask play={0}", Animation));
         var dialog = book.Services.Dialog;
         dialog.LockClickPanel();
         dialog.HideLastDialog();
@@ -88,9 +89,9 @@ public sealed class ShowItemTask : ITask
 
     public void Execute(BookManager book)
     {
-        AppLogger.Log(string.Format("Auto Execute ShowItemTask play={0}", Image));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ShowItemTask play={0}", Image));
         var path = book.StoryConfiguration.Images.TryGetValue(Image, out var found) ? found : string.Empty;
-        AppLogger.Log(string.Format("Auto Execute ShowItemTask assetPath={0}", path));
+        AppLogger.Log(string.Format(CultureInfo.InvariantCulture, "Auto Execute ShowItemTask assetPath={0}", path));
         // Without a picture nothing is shown; the player's next tap goes on.
         if (string.IsNullOrEmpty(path)) return;
         book.Services.Dialog.ShowItemDialog(Text, path, () =>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Runtime;
-using static StoryGame.Core.Wardrobe.WardrobeArt;
 using static StoryGame.Core.Engine.Palette;
+using static StoryGame.Core.Wardrobe.WardrobeArt;
 
 namespace StoryGame.Core.Wardrobe;
 
@@ -39,6 +39,7 @@ public sealed partial class WardrobeScreen
     private readonly List<StylesPageElement> _cells = new();
 
     /// <summary>Builds the screen under <paramref name="parent"/> over the hero of <paramref name="book"/>, with the transitions and panels behind it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The swipe detector is disposed when the screen's root is destroyed.")]
     public WardrobeScreen(Node parent, BookManager book)
     {
         ArgumentNullException.ThrowIfNull(book);

@@ -1,7 +1,6 @@
 using StoryGame.Core.Engine;
 using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
-using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Time;
 

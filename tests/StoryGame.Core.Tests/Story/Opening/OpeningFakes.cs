@@ -1,10 +1,9 @@
 using System.Text.Json.Nodes;
+using StoryGame.Core.Engine;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 using StoryGame.Core.Tests.Story.Fakes;
-using StoryGame.Core.Time;
-using StoryGame.Core.Engine;
 
 namespace StoryGame.Core.Tests.Story.Opening;
 

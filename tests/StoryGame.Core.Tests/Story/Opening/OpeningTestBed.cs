@@ -1,7 +1,7 @@
+using StoryGame.Core.Storage;
 using StoryGame.Core.Story.Content;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
-using StoryGame.Core.Storage;
 using StoryGame.Core.Time;
 
 namespace StoryGame.Core.Tests.Story.Opening;
@@ -90,8 +90,13 @@ public sealed class OpeningTestBed : IDisposable
     {
         var record = new StorySaveDataEntity
         {
-            LastChapterId = chapterId, LastPartId = partId, LastStepId = step, HeroName = heroName,
-            LastHeroId = "hero_a", LastBgImageId = "bg_saved", LastSoundId = "music_b",
+            LastChapterId = chapterId,
+            LastPartId = partId,
+            LastStepId = step,
+            HeroName = heroName,
+            LastHeroId = "hero_a",
+            LastBgImageId = "bg_saved",
+            LastSoundId = "music_b",
         };
         Bed.Player.Books[BOOK] = record;
         return record;

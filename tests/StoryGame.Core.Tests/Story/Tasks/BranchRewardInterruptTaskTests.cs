@@ -1,4 +1,3 @@
-using StoryGame.Core.Config;
 using StoryGame.Core.Story.Runtime;
 using StoryGame.Core.Story.Runtime.Services;
 

@@ -8,10 +8,9 @@ using StoryGame.Core.Shell;
 using StoryGame.Core.Shell.Composition;
 using StoryGame.Core.Shell.Screen;
 using StoryGame.Core.Tests.Presentation;
+using StoryGame.Core.Tests.Support;
 using StoryGame.Core.Tests.Wardrobe;
 using StoryGame.Core.Time;
-using Xunit;
-using StoryGame.Core.Tests.Support;
 
 namespace StoryGame.Core.Tests.Shell.Composition;
 
@@ -58,8 +57,11 @@ public sealed class CurrencyBarInStoryTests : FreshShellScene
         _gui.CurrencyWindow.UpdateLocalization();
         var services = new DialogSystemServices
         {
-            Runner = new FakeRunner(), Library = new FakeLibrary(), Player = new FakePlayer(),
-            Screen = new GuiStoryScreenHost(_gui, null), Presets = new FakePresetLoader(),
+            Runner = new FakeRunner(),
+            Library = new FakeLibrary(),
+            Player = new FakePlayer(),
+            Screen = new GuiStoryScreenHost(_gui, null),
+            Presets = new FakePresetLoader(),
         };
         _story = StoryScreen.Build(nodes.BookContent, services);
     }
