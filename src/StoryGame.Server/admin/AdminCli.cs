@@ -1,7 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
-using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
 using StoryGame.Server.Hosting;
 using StoryGame.Server.Storage;
@@ -116,16 +114,16 @@ public static class AdminCli
     {
         public readonly Command Root = new("admin", "The operator's tool on the server's database (the same --database setting as the server).");
         public readonly Option<string> Database = new("--database") { HelpName = "DATABASE", Description = "sqlite:PATH or \"postgres:CONNECTION STRING\" (default: the server's setting)", Recursive = true };
-        public readonly Option<int> Crystals = new("--crystals") { HelpName = "N", Description = "crystals to add (a negative number takes them away)", CustomParser = Whole };
-        public readonly Option<int> Keys = new("--keys") { HelpName = "N", Description = "keys to add", CustomParser = Whole };
-        public readonly Option<int> Offerwall = new("--offerwall") { HelpName = "N", Description = "offer-wall crystals to add", CustomParser = Whole };
+        public readonly Option<int> Crystals = new("--crystals") { HelpName = "N", Description = "crystals to add (a negative number takes them away)", CustomParser = OptionValueChecks.SignedWholeNumber };
+        public readonly Option<int> Keys = new("--keys") { HelpName = "N", Description = "keys to add", CustomParser = OptionValueChecks.SignedWholeNumber };
+        public readonly Option<int> Offerwall = new("--offerwall") { HelpName = "N", Description = "offer-wall crystals to add", CustomParser = OptionValueChecks.SignedWholeNumber };
 
         public Commands()
         {
             Root.Options.Add(Database);
             Root.Options.Add(new HelpOption());
             Root.SetAction(_ => EXIT_USAGE);
-            Database.Validators.Add(NotAnOption);
+            Database.Validators.Add(OptionValueChecks.NotAnOption);
 
             var show = new Command("show", "print a player's record, found by user id or device id") { new Argument<string>("USER_ID") { HelpName = "USER_ID|DEVICE_ID", Description = "the player's user id or device id" } };
             var grant = new Command("grant", "add crystals, keys and offer-wall crystals to a player") { User(), Crystals, Keys, Offerwall };
@@ -134,7 +132,7 @@ public static class AdminCli
             var unban = new Command("unban", "lift a player's ban") { User() };
             var maintenance = new Command("maintenance", "switch maintenance on or off: \"status\" 2 for everyone within a second") { OnOff() };
             foreach (var command in new[] { show, grant, vip, ban, unban, maintenance }) Root.Subcommands.Add(command);
-            foreach (var option in new Option[] { Crystals, Keys, Offerwall }) option.Validators.Add(NotAnOption);
+            foreach (var option in new Option[] { Crystals, Keys, Offerwall }) option.Validators.Add(OptionValueChecks.NotAnOption);
             foreach (var help in Root.Options.OfType<HelpOption>())
                 if (help.Action is HelpAction action) action.MaxWidth = HELP_WIDTH;
         }
@@ -146,21 +144,6 @@ public static class AdminCli
             var state = new Argument<string>("STATE") { HelpName = "on|off", Description = "on or off" };
             state.AcceptOnlyFromAmong("on", "off");
             return state;
-        }
-
-        private static int Whole(ArgumentResult result)
-        {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
-            var name = result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
-            result.AddError($"{name} needs a whole number, not '{text}'");
-            return 0;
-        }
-
-        private static void NotAnOption(OptionResult result)
-        {
-            if (result.Tokens.Count > 0 && result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
-                result.AddError($"{result.Option.Name} needs a value, not the option '{result.Tokens[0].Value}'");
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class ServerCommandLine
             else Whole("--economy:" + name.ToLowerInvariant(), "Economy:" + name, description);
         }
         _root.Options.Add(new HelpOption());
-        foreach (var option in _root.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)) option.Validators.Add(NotAnOption);
+        foreach (var option in _root.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)) option.Validators.Add(OptionValueChecks.NotAnOption);
         foreach (var help in _root.Options.OfType<HelpOption>())
             if (help.Action is HelpAction action) action.MaxWidth = HELP_WIDTH;
     }
@@ -145,21 +145,5 @@ public sealed class ServerCommandLine
     }
 
     private void Whole(string name, string key, string description) =>
-        Add(new Option<int>(name) { HelpName = "N", Description = description, CustomParser = WholeNumber }, key);
-
-    private static int WholeNumber(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n;
-        var name = result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
-        result.AddError($"{name} needs a whole number of 0 or more, not '{text}'");
-        return 0;
-    }
-
-    /// <summary>An option's value never starts with "--": "--database --urls ..." lacks the database.</summary>
-    private static void NotAnOption(OptionResult result)
-    {
-        if (result.Tokens.Count > 0 && result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
-            result.AddError($"{result.Option.Name} needs a value, not the option '{result.Tokens[0].Value}'");
-    }
+        Add(new Option<int>(name) { HelpName = "N", Description = description, CustomParser = OptionValueChecks.WholeNumber }, key);
 }
